@@ -62,6 +62,13 @@ public sealed class GameStartPanel : HudPanel
         OpenForLevel(theme, level);
     }
 
+    /// <summary>The small tabs of the streak and the running races, the offer to buy a broken streak back, the multiplier badge.</summary>
+    public SmallActivityWindow? smallActivityWindow;
+
+    public SuperSpriteBallActivity? superSpriteBallBuy;
+
+    public Magnification? magnification;
+
     protected override void OnAwake()
     {
         var root = gameObject!;
@@ -72,6 +79,9 @@ public sealed class GameStartPanel : HudPanel
         }
 
         Targets = root.Find<TargetItem>("Root/Panel/Body/Content/TargetItemContainer/targetRoot");
+        smallActivityWindow = root.Find<SmallActivityWindow>("Root/Panel/Body/Content/" + SmallActivityWindow.NodeName);
+        superSpriteBallBuy = root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive");
+        magnification = root.Find<Magnification>("Root/Panel/Body/Content/MagnificationTips");
         HudLook.OnClick(root, "Root/Panel/Body/Content/start_btn", OnClickStart);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(root, "Root/Panel/Body/Content/prop_content/Btn_Help", OnClickHelp);
@@ -92,7 +102,7 @@ public sealed class GameStartPanel : HudPanel
 
     private void SetRestoreEffects(bool active)
     {
-        if (gameObject?.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive") is { SceneObject.ActiveSelf: true } restore)
+        if (superSpriteBallBuy is { SceneObject.ActiveSelf: true } restore)
         {
             restore.SetEffActive(active);
         }
@@ -102,7 +112,7 @@ public sealed class GameStartPanel : HudPanel
     public override void ReopenPlayInAnimation()
     {
         base.ReopenPlayInAnimation();
-        if (gameObject?.Find<SmallActivityWindow>("Root/Panel/Body/Content/" + SmallActivityWindow.NodeName) is { SceneObject.ActiveInHierarchy: true } tabs)
+        if (smallActivityWindow is { SceneObject.ActiveInHierarchy: true } tabs)
         {
             tabs.PlayInAnimation();
         }
@@ -131,7 +141,7 @@ public sealed class GameStartPanel : HudPanel
         var plus = LevelManager.PlusLevel(data.levelType, data.theme, data.levelIndex);
         RefreshUI();
         var difficulty = levelInfo?.difficulty ?? 0;
-        var restore = root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive");
+        var restore = superSpriteBallBuy;
         restore?.SceneObject.SetActive(false);
         foreach (var item in items)
         {
@@ -145,7 +155,7 @@ public sealed class GameStartPanel : HudPanel
         // The day's task is settled before the tabs read it.
         DailyTaskDataMgr.Instance.GetDayDailyTask();
         // The streak and the running races share one window of tabs; an offer to buy a broken streak back takes its place.
-        var tabs = root.Find<SmallActivityWindow>("Root/Panel/Body/Content/" + SmallActivityWindow.NodeName);
+        var tabs = smallActivityWindow;
         var offer = RestoreOffer(data.levelType);
         if (offer is null)
         {
@@ -321,7 +331,7 @@ public sealed class GameStartPanel : HudPanel
     {
         TaskManager.StopTask(badgeGuide);
         badgeGuide = null;
-        if (gameObject!.Find<Magnification>("Root/Panel/Body/Content/MagnificationTips") is not { } badge)
+        if (magnification is not { } badge)
         {
             return;
         }
