@@ -1,6 +1,8 @@
 using MarblePuzzle.Game.ui.widgets;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
@@ -476,13 +478,25 @@ public sealed class GameStartPanel : HudPanel
 }
 
 /// <summary>
-/// One pre-level prop to pick: its picture, its count (or "Free" while unlimited), the tick when chosen, and
-/// a lock until its level. A tap flips the choice; a prop without stock only says so until the shop comes.
+/// One pre-level prop to pick: its picture, its count (or the infinite mark and the time left while unlimited),
+/// the tick when chosen, and a lock until its level. A tap flips the choice; a prop without stock only says so
+/// until the shop comes.
 /// </summary>
 public sealed class PropSelectItem : Component
 {
     private Label? count;
     private Label? name;
+    private Label? time;
+    private float untilTick;
+
+    /// <summary>The box under the picture with the unlimited time left, shown while it runs.</summary>
+    public SceneObject? infiniteBox;
+
+    /// <summary>The unlimited time left as the box shows it ("" while none runs).</summary>
+    public string TimeShown => infiniteBox?.ActiveSelf == true ? time?.Text ?? "" : "";
+
+    /// <summary>The infinite mark the badge shows while the unlimited time runs.</summary>
+    public const string InfiniteMark = "∞";
     private bool isSelected;
     private LevelType levelType;
     private int plusLevel;
@@ -510,6 +524,15 @@ public sealed class PropSelectItem : Component
             n.Active = false;
         }));
         node.Children.Add(HudLook.Value("name", new Vector2(220, 44), Look.SmallSize, Look.Text, bold: false).With(n => n.Position = new Vector2(0, -100)));
+        // Over the picture's foot, clear of the name under the button.
+        node.Children.Add(new Node("infinite")
+        {
+            Position = new Vector2(0, -46),
+            Size = new Vector2(140, 46),
+            Active = false,
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+            Children = { HudLook.Value("time", new Vector2(128, 40), Look.SmallSize, Look.Text) },
+        });
         return node;
     }
 
@@ -517,6 +540,8 @@ public sealed class PropSelectItem : Component
     {
         count = SceneObject.Find<Label>("Badge/Count");
         name = SceneObject.Find<Label>("name");
+        infiniteBox = SceneObject.Find("infinite");
+        time = SceneObject.Find<Label>("infinite/time");
         GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
 
@@ -612,11 +637,47 @@ public sealed class PropSelectItem : Component
             name.Text = GameWindowProp.PropName(Type);
         }
 
+        var left = data.GetSurplusUnlimitedTime();
         if (count != null)
         {
-            count.Text = data.GetSurplusUnlimitedTime() >= 1 ? UtilsString.LanguageText(Language_Key.Video_Free)
-                : data.count > 0 ? data.count.ToString(CultureInfo.InvariantCulture) : "+";
+            count.Text = left >= 1 ? InfiniteMark : data.count > 0 ? data.count.ToString(CultureInfo.InvariantCulture) : "+";
         }
+
+        infiniteBox?.SetActive(!IsLock && left >= 1);
+        RefreshTime(left);
+    }
+
+    private void RefreshTime(long left)
+    {
+        if (time != null && infiniteBox?.ActiveSelf == true)
+        {
+            time.Text = UtilsTime.GetTimeStr(left);
+        }
+    }
+
+    // Each second while the box shows: the time left, and the item as it is once the time has run out.
+    public override void Update()
+    {
+        if (infiniteBox?.ActiveSelf != true)
+        {
+            return;
+        }
+
+        untilTick -= Platform.Time?.UnscaledDeltaTime ?? 0f;
+        if (untilTick > 0f)
+        {
+            return;
+        }
+
+        untilTick = 1f;
+        var left = AssetDataMgr.GetAssetData(Type).GetSurplusUnlimitedTime();
+        if (left < 1)
+        {
+            Refresh();
+            return;
+        }
+
+        RefreshTime(left);
     }
 }
 
