@@ -2,7 +2,6 @@ using MarblePuzzle.Game.ui.widgets;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
-using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
@@ -530,7 +529,8 @@ public sealed class PropSelectItem : Component
             Position = new Vector2(0, -46),
             Size = new Vector2(140, 46),
             Active = false,
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+            // The go colour on the white button: the prop is the player's while it runs.
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } },
             Children = { HudLook.Value("time", new Vector2(128, 40), Look.SmallSize, Look.Text) },
         });
         return node;
