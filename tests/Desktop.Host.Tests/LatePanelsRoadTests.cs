@@ -313,6 +313,10 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
             var row = MilepostRewardConfig.GetData(milestone)!.rewards;
             Assert.Equal(row, panel.rewards);
             Assert.Equal(milestone.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.levelCountTMP!.Text);
+            // The fragments' slot is the shown one of the row's tower-chip triple, where the card panel starts from.
+            var chipSlot = Enumerable.Range(0, row.Length / 3).First(k => row[k * 3] == (int)AssetType.TowerChip);
+            Assert.Equal("Res_" + chipSlot, panel.towerChipRes_0?.Name);
+            Assert.True(panel.towerChipRes_0!.ActiveSelf);
             // Granted and remembered in one save before the panel shows them: a kill now neither loses nor repeats them.
             var coins = AssetDataMgr.GetCoinCount();
             AssetDataMgr.Instance.ReloadData();

@@ -95,6 +95,9 @@ public sealed class RuleTests
         { "a ranking's rows at the top of its list", null },
         { "a short menu of rows with a wide empty band under them", Rules.EmptyArea },
         { "a short menu of rows in a list sized to them", null },
+        { "a fixed set of alike rows in a panel drawn for many more", Rules.EmptyArea },
+        { "a fixed set of alike rows in a list sized to them", null },
+        { "a pre-level prop's unlimited time over its picture", null },
         { "a heading over rows named by their place", null },
         { "a short list scrolled so its rows are cut", Rules.ListAnchor },
         { "an empty list that says nothing", Rules.EmptyList },
@@ -475,6 +478,15 @@ public sealed class RuleTests
         "a ranking's rows at the top of its list" => Screen(List(climbs: false, builtToClimb: false)),
         "a short menu of rows with a wide empty band under them" => Screen(Menu(1000)),
         "a short menu of rows in a list sized to them" => Screen(Menu(560)),
+        "a fixed set of alike rows in a panel drawn for many more" => Screen(Menu(1000, "Item", "Item", "Item")),
+        "a fixed set of alike rows in a list sized to them" => Screen(Menu(560, "Item", "Item", "Item")),
+        "a pre-level prop's unlimited time over its picture" => Screen(MarblePuzzle.Game.game.hud.PropSelectItem.Template("prop", MarblePuzzle.Game.data.save.AssetType.Landmine).With(n => n.OnBuilt = o =>
+        {
+            o.Find("infinite")!.SetActive(true);
+            o.Find<Label>("infinite/time")!.Text = "1h 59m";
+            o.Find<Label>("Badge/Count")!.Text = MarblePuzzle.Game.game.hud.PropSelectItem.InfiniteMark;
+            o.Find<Label>("name")!.Text = "Landmine";
+        })),
         "a pooled list's one row with a wide empty band under it" => Screen(Menu(1000, "Row").With(n => n.Components.Add(new MarblePuzzle.Game.ui.widgets.LoopItemScroll()))),
         "a heading over rows named by their place" => Screen(Menu(1000, "Title", "Row0", "Row1")),
         "an empty list that says nothing" => Screen(Look.ScrollList("List", new Vector2(800, 900))),

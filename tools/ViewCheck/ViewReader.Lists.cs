@@ -91,8 +91,32 @@ public sealed partial class ViewReader
             {
                 findings.Add(new Finding(view, path, Rules.EmptyArea, $"{band.Height:0} units empty under the last of {rows.Count} rows of a short list {Show(frame)} ({string.Join(", ", rows.Select(r => r.Object.Name))})"));
             }
+            // Rows alike that carry no place numbers, built whole rather than pooled, are a fixed set the panel lists
+            // (a chapter's chest segments): a panel drawn for many more of them leaves its lower part empty.
+            else if (!climbs && band.Height > EmptyBand && PlateOf(scroll.SceneObject) is { } plate
+                && band.Height >= EmptyPlateShare * plate.Height && names.All(n => n == names[0]) && Climbs(rows.Select(r => r.Object).ToList()) is null
+                && scroll.SceneObject.GetComponent<LoopItemScroll>() is null && !labels.Any(l => band.Contains(l.E.Visible.Center)))
+            {
+                findings.Add(new Finding(view, path, Rules.EmptyArea, $"{band.Height:0} units empty under the {rows.Count} rows of a fixed list, {band.Height / plate.Height:P0} of its {plate.Height:0}-unit panel {Show(frame)}"));
+            }
         }
         return findings;
+    }
+
+    /// <summary>The share of its panel an empty band under a fixed list may take before the panel reads half empty.</summary>
+    public const float EmptyPlateShare = 0.2f;
+
+    /// <summary>The panel plate a list is drawn on, where it has one.</summary>
+    private RectF? PlateOf(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<Image>() is { Enabled: true } image && image.Sprite?.Name == "ui/panel" && p.GetComponent<RectTransform>() is { } rect)
+            {
+                return RectTransformUtility.TargetRect(rect, _camera);
+            }
+        }
+        return null;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
@@ -161,6 +162,10 @@ public sealed class HomeChapterTests : IDisposable
             Assert.Equal(["10/10", "2/15", "0/20"], chapter.rows.Select(r => r.Shown));
             Assert.Equal([true, false, false], chapter.rows.Select(r => r.Collected));
             Assert.Equal([false, false, true], chapter.rows.Select(r => r.Locked));
+            // The panel is as tall as its three rows: no band under them as tall as a row.
+            var view = chapter.scrollRect.Viewport!.Size.Y;
+            Assert.InRange(view - (3 * Chapter.RowHeight), 0, Chapter.RowHeight / 2);
+            Assert.True(chapter.SceneObject.GetComponent<RectTransform>()!.Size.Y < Chapter.MaxHeight);
             chapter.rows[0].OnClick_Chest();
             f.Manager.GetCacheView<ChapterPanel>()!.OnClickClose();
             f.Frames(30);

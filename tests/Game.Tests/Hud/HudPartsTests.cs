@@ -136,6 +136,32 @@ public sealed class HudPartsTests : IDisposable
     }
 
     [Fact]
+    public void A_pre_level_prop_in_its_unlimited_time_shows_the_time_left_and_goes_back_to_its_count_once_the_time_runs_out()
+    {
+        var bomb = AssetDataMgr.GetAssetData(AssetType.Landmine);
+        bomb.Add(3, QKCResGetFrom.level);
+        bomb.AddUnlimitedTime(2 * 3600, QKCResGetFrom.level);
+        var item = PropSelectItem.Template("prop", AssetType.Landmine).Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<PropSelectItem>()!;
+        host.RunFrame();
+        item.InitData(LevelType.Theme, 0, 40);
+        var badge = item.SceneObject.Find<Label>("Badge/Count")!;
+        Assert.Equal(PropSelectItem.InfiniteMark, badge.Text);
+        Assert.Equal(UtilsTime.GetTimeStr(bomb.GetSurplusUnlimitedTime()), item.TimeShown);
+        Assert.True(item.IsSelect());
+
+        // The time runs out while the panel shows: within a second the box goes and the stock shows again.
+        bomb.unlimitedEndTime = 0;
+        for (var i = 0; i < 70; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.False(item.infiniteBox!.ActiveSelf);
+        Assert.Equal("", item.TimeShown);
+        Assert.Equal(bomb.count.ToString(CultureInfo.InvariantCulture), badge.Text);
+    }
+
+    [Fact]
     public void A_collected_ball_flies_to_its_slot_and_the_count_changes_only_as_it_lands()
     {
         var item = Targets((TargetType.Collect, 2, 4), (TargetType.Collect, 3, 1));

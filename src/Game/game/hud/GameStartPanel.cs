@@ -1,6 +1,7 @@
 using MarblePuzzle.Game.ui.widgets;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
@@ -62,6 +63,13 @@ public sealed class GameStartPanel : HudPanel
         OpenForLevel(theme, level);
     }
 
+    /// <summary>The small tabs of the streak and the running races, the offer to buy a broken streak back, the multiplier badge.</summary>
+    public SmallActivityWindow? smallActivityWindow;
+
+    public SuperSpriteBallActivity? superSpriteBallBuy;
+
+    public Magnification? magnification;
+
     protected override void OnAwake()
     {
         var root = gameObject!;
@@ -72,6 +80,9 @@ public sealed class GameStartPanel : HudPanel
         }
 
         Targets = root.Find<TargetItem>("Root/Panel/Body/Content/TargetItemContainer/targetRoot");
+        smallActivityWindow = root.Find<SmallActivityWindow>("Root/Panel/Body/Content/" + SmallActivityWindow.NodeName);
+        superSpriteBallBuy = root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive");
+        magnification = root.Find<Magnification>("Root/Panel/Body/Content/MagnificationTips");
         HudLook.OnClick(root, "Root/Panel/Body/Content/start_btn", OnClickStart);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(root, "Root/Panel/Body/Content/prop_content/Btn_Help", OnClickHelp);
@@ -92,7 +103,7 @@ public sealed class GameStartPanel : HudPanel
 
     private void SetRestoreEffects(bool active)
     {
-        if (gameObject?.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive") is { SceneObject.ActiveSelf: true } restore)
+        if (superSpriteBallBuy is { SceneObject.ActiveSelf: true } restore)
         {
             restore.SetEffActive(active);
         }
@@ -102,7 +113,7 @@ public sealed class GameStartPanel : HudPanel
     public override void ReopenPlayInAnimation()
     {
         base.ReopenPlayInAnimation();
-        if (gameObject?.Find<SmallActivityWindow>("Root/Panel/Body/Content/" + SmallActivityWindow.NodeName) is { SceneObject.ActiveInHierarchy: true } tabs)
+        if (smallActivityWindow is { SceneObject.ActiveInHierarchy: true } tabs)
         {
             tabs.PlayInAnimation();
         }
@@ -131,7 +142,7 @@ public sealed class GameStartPanel : HudPanel
         var plus = LevelManager.PlusLevel(data.levelType, data.theme, data.levelIndex);
         RefreshUI();
         var difficulty = levelInfo?.difficulty ?? 0;
-        var restore = root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive");
+        var restore = superSpriteBallBuy;
         restore?.SceneObject.SetActive(false);
         foreach (var item in items)
         {
@@ -145,7 +156,7 @@ public sealed class GameStartPanel : HudPanel
         // The day's task is settled before the tabs read it.
         DailyTaskDataMgr.Instance.GetDayDailyTask();
         // The streak and the running races share one window of tabs; an offer to buy a broken streak back takes its place.
-        var tabs = root.Find<SmallActivityWindow>("Root/Panel/Body/Content/" + SmallActivityWindow.NodeName);
+        var tabs = smallActivityWindow;
         var offer = RestoreOffer(data.levelType);
         if (offer is null)
         {
@@ -321,7 +332,7 @@ public sealed class GameStartPanel : HudPanel
     {
         TaskManager.StopTask(badgeGuide);
         badgeGuide = null;
-        if (gameObject!.Find<Magnification>("Root/Panel/Body/Content/MagnificationTips") is not { } badge)
+        if (magnification is not { } badge)
         {
             return;
         }
@@ -466,13 +477,25 @@ public sealed class GameStartPanel : HudPanel
 }
 
 /// <summary>
-/// One pre-level prop to pick: its picture, its count (or "Free" while unlimited), the tick when chosen, and
-/// a lock until its level. A tap flips the choice; a prop without stock only says so until the shop comes.
+/// One pre-level prop to pick: its picture, its count (or the infinite mark and the time left while unlimited),
+/// the tick when chosen, and a lock until its level. A tap flips the choice; a prop without stock only says so
+/// until the shop comes.
 /// </summary>
 public sealed class PropSelectItem : Component
 {
     private Label? count;
     private Label? name;
+    private Label? time;
+    private float untilTick;
+
+    /// <summary>The box under the picture with the unlimited time left, shown while it runs.</summary>
+    public SceneObject? infiniteBox;
+
+    /// <summary>The unlimited time left as the box shows it ("" while none runs).</summary>
+    public string TimeShown => infiniteBox?.ActiveSelf == true ? time?.Text ?? "" : "";
+
+    /// <summary>The infinite mark the badge shows while the unlimited time runs.</summary>
+    public const string InfiniteMark = "∞";
     private bool isSelected;
     private LevelType levelType;
     private int plusLevel;
@@ -500,6 +523,16 @@ public sealed class PropSelectItem : Component
             n.Active = false;
         }));
         node.Children.Add(HudLook.Value("name", new Vector2(220, 44), Look.SmallSize, Look.Text, bold: false).With(n => n.Position = new Vector2(0, -100)));
+        // Over the picture's foot, clear of the name under the button.
+        node.Children.Add(new Node("infinite")
+        {
+            Position = new Vector2(0, -46),
+            Size = new Vector2(140, 46),
+            Active = false,
+            // The go colour on the white button: the prop is the player's while it runs.
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } },
+            Children = { HudLook.Value("time", new Vector2(128, 40), Look.SmallSize, Look.Text) },
+        });
         return node;
     }
 
@@ -507,6 +540,8 @@ public sealed class PropSelectItem : Component
     {
         count = SceneObject.Find<Label>("Badge/Count");
         name = SceneObject.Find<Label>("name");
+        infiniteBox = SceneObject.Find("infinite");
+        time = SceneObject.Find<Label>("infinite/time");
         GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
 
@@ -602,11 +637,47 @@ public sealed class PropSelectItem : Component
             name.Text = GameWindowProp.PropName(Type);
         }
 
+        var left = data.GetSurplusUnlimitedTime();
         if (count != null)
         {
-            count.Text = data.GetSurplusUnlimitedTime() >= 1 ? UtilsString.LanguageText(Language_Key.Video_Free)
-                : data.count > 0 ? data.count.ToString(CultureInfo.InvariantCulture) : "+";
+            count.Text = left >= 1 ? InfiniteMark : data.count > 0 ? data.count.ToString(CultureInfo.InvariantCulture) : "+";
         }
+
+        infiniteBox?.SetActive(!IsLock && left >= 1);
+        RefreshTime(left);
+    }
+
+    private void RefreshTime(long left)
+    {
+        if (time != null && infiniteBox?.ActiveSelf == true)
+        {
+            time.Text = UtilsTime.GetTimeStr(left);
+        }
+    }
+
+    // Each second while the box shows: the time left, and the item as it is once the time has run out.
+    public override void Update()
+    {
+        if (infiniteBox?.ActiveSelf != true)
+        {
+            return;
+        }
+
+        untilTick -= Platform.Time?.UnscaledDeltaTime ?? 0f;
+        if (untilTick > 0f)
+        {
+            return;
+        }
+
+        untilTick = 1f;
+        var left = AssetDataMgr.GetAssetData(Type).GetSurplusUnlimitedTime();
+        if (left < 1)
+        {
+            Refresh();
+            return;
+        }
+
+        RefreshTime(left);
     }
 }
 

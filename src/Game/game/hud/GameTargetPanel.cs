@@ -151,7 +151,7 @@ public sealed class GameTargetPanel : SelfClosingTips
             {
                 if (collectIcon != null)
                 {
-                    challengeIcon.Transform.Position2 = Vec.Lerp(challengeFrom, collectIcon.Transform.Position2, k);
+                    challengeIcon.Transform.Position2 = Vec.Lerp(challengeFrom, ChallengeLanding(type), k);
                 }
 
                 var s = challengeScale + ((ChallengeEndScale - challengeScale) * k);
@@ -205,6 +205,19 @@ public sealed class GameTargetPanel : SelfClosingTips
         : type is LevelType.MinerChallenge or LevelType.Christmas ? GameEventRanking.Shown(window)?.SceneObject.Find("Icon")
         : type == LevelType.Clown && window.Find("Root/top/clown") is { ActiveInHierarchy: true } line ? line
         : null;
+
+    /// <summary>Where a race's icon lands, as the level window last took its displays' places.</summary>
+    public static Vector2 ChallengeLanding(LevelType type)
+    {
+        var at = type switch
+        {
+            LevelType.MinerChallenge => GameWindow.gameMinerRankingPos,
+            LevelType.Christmas => GameWindow.gameChristmasRankingPos,
+            LevelType.Clown => GameWindow.gameClownRankingPos,
+            _ => Vector3.Zero,
+        };
+        return new Vector2(at.X, at.Y);
+    }
 
     private void Finish()
     {

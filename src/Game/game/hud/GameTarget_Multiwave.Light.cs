@@ -157,7 +157,7 @@ public sealed partial class GameTarget_Multiwave
             if (lightWait <= 0f)
             {
                 var wave = lightWave;
-                var marker = markers[wave]?.SceneObject ?? SceneObject;
+                var marker = mRTranss[wave]?.SceneObject ?? SceneObject;
                 l.AddComponent<TargetFlight>().Begin(lightStart, () => marker.Transform.Position2, LightFlight, () =>
                 {
                     light = null;
@@ -179,7 +179,7 @@ public sealed partial class GameTarget_Multiwave
                 }
             }
 
-            if (flash[i] > 0f && lits[i] is { } lit)
+            if (flash[i] > 0f && lImgs[i] is { } lit)
             {
                 flash[i] = Math.Max(flash[i] - dt, 0f);
                 var s = 1f + (0.3f * flash[i] / FlashSeconds);

@@ -23,7 +23,7 @@ public sealed partial class GameTarget_Multiwave : Component
     private const float LineSeconds = 1f;
 
     /// <summary>Gap between markers by wave count; other counts are clamped into 2..5.</summary>
-    private static readonly Dictionary<int, float> Gaps = new() { [2] = 150f, [3] = 60f, [4] = 50f, [5] = 30f };
+    private static readonly Dictionary<int, float> spaceDict = new() { [2] = 150f, [3] = 60f, [4] = 50f, [5] = 30f };
 
     private static readonly Color Open = Color.FromHex("#FFD21F");
     private static readonly Color Done = Color.FromHex("#35C759");
@@ -35,8 +35,8 @@ public sealed partial class GameTarget_Multiwave : Component
         Done,
     }
 
-    private readonly RectTransform?[] markers = new RectTransform?[MaxWaves];
-    private readonly Image?[] lits = new Image?[MaxWaves];
+    private readonly RectTransform?[] mRTranss = new RectTransform?[MaxWaves];
+    private readonly Image?[] lImgs = new Image?[MaxWaves];
     private readonly Mark[] marks = new Mark[MaxWaves];
     private RectTransform? line;
     private RectTransform? litLine;
@@ -57,12 +57,12 @@ public sealed partial class GameTarget_Multiwave : Component
     public Mark MarkOf(int wave) => wave >= 0 && wave < Count ? marks[wave] : Mark.Dark;
 
     /// <summary>Where a wave's marker sits on the bar.</summary>
-    public float MarkerX(int wave) => markers[Math.Clamp(wave, 0, MaxWaves - 1)]?.AnchoredPosition.X ?? 0f;
+    public float MarkerX(int wave) => mRTranss[Math.Clamp(wave, 0, MaxWaves - 1)]?.AnchoredPosition.X ?? 0f;
 
     /// <summary>How large the level window's bar stands for a wave count.</summary>
     public static float ScaleFor(int waves) => waves > 4 ? 0.8f : 0.9f;
 
-    public float Gap => Gaps[Math.Clamp(Count, 2, MaxWaves)];
+    public float Gap => spaceDict[Math.Clamp(Count, 2, MaxWaves)];
 
     /// <summary>How far the lit line reaches from the first marker now, and where it is heading.</summary>
     public float LitWidth => litLine?.SizeDelta.X ?? 0f;
@@ -110,8 +110,8 @@ public sealed partial class GameTarget_Multiwave : Component
         litLine = SceneObject.Find<RectTransform>("litLine");
         for (var i = 0; i < MaxWaves; i++)
         {
-            markers[i] = SceneObject.Find<RectTransform>("m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            lits[i] = SceneObject.Find<Image>("m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/lit");
+            mRTranss[i] = SceneObject.Find<RectTransform>("m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            lImgs[i] = SceneObject.Find<Image>("m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/lit");
         }
     }
 
@@ -132,8 +132,8 @@ public sealed partial class GameTarget_Multiwave : Component
         var first = -(Count - 1) * step / 2f;
         for (var i = 0; i < MaxWaves; i++)
         {
-            markers[i]?.SceneObject.SetActive(i < Count);
-            if (markers[i] is { } m)
+            mRTranss[i]?.SceneObject.SetActive(i < Count);
+            if (mRTranss[i] is { } m)
             {
                 m.AnchoredPosition = new Vector2(first + (i * step), 0);
             }
@@ -196,7 +196,7 @@ public sealed partial class GameTarget_Multiwave : Component
 
     private void Show(int i)
     {
-        if (lits[i] is not { } lit)
+        if (lImgs[i] is not { } lit)
         {
             return;
         }

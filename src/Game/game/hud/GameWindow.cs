@@ -73,6 +73,52 @@ public sealed class GameWindow : BaseWindow
     /// <summary>Debug commands while a level is played, and the store key of the level-info overlay.</summary>
     public const string FailCommand = "关卡失败", WinCommand = "关卡成功", InfoCommand = "游戏信息", InfoKey = "GM_IsOpen游戏信息";
 
+    /// <summary>The race displays of the event levels: each built by the first level of its kind and kept (null before).</summary>
+    public static GameMinerRanking? gameMinerRanking => Display<GameMinerRanking>(GameMinerRanking.NodeName);
+
+    public static GameMoleRanking? gameMoleRanking => Display<GameMoleRanking>(GameMoleRanking.NodeName);
+
+    public static GameChristmasRanking? gameChristmasRanking => Display<GameChristmasRanking>(GameChristmasRanking.NodeName);
+
+    public static GameDragonRanking? gameDragonRanking => Display<GameDragonRanking>(GameDragonRanking.NodeName);
+
+    /// <summary>The clown level's time line, under the top pill.</summary>
+    public static GameClownRanking? gameClownRanking => Cached()?.Find<GameClownRanking>("Root/top/clown");
+
+    /// <summary>
+    /// Where the target intro's race icons land, in view-root coordinates: the miner's and christmas' collect icon
+    /// of their display, the clown's time line, the mole's and dragon's display. Taken with the other positions.
+    /// </summary>
+    public static Vector3 gameMinerRankingPos, gameClownRankingPos, gameMoleRankingPos, gameChristmasRankingPos, gameDragonRankingPos;
+
+    private static SceneObject? Cached() => UIManager.Instance.GetCacheView<GameWindow>()?.gameObject;
+
+    private static T? Display<T>(string name) where T : Component =>
+        Cached()?.Find<T>(GameEventRanking.AreaPath + "/" + name);
+
+    private static Vector3 PosOf(SceneObject? o, Vector3 kept) => o is { IsDestroyed: false } ? new Vector3(o.Transform.Position2, 0f) : kept;
+
+    /// <summary>The four prop buttons, left to right: paint bucket, colour bomb, hammer, drill (null while no level window is built).</summary>
+    public static GameWindowProp? prop1Element => Cached()?.Find<GameWindowProp>("Root/bottom/prop_1");
+
+    public static GameWindowProp? prop2Element => Cached()?.Find<GameWindowProp>("Root/bottom/prop_2");
+
+    public static GameWindowProp? prop3Element => Cached()?.Find<GameWindowProp>("Root/bottom/prop_3");
+
+    public static GameWindowProp? prop4Element => Cached()?.Find<GameWindowProp>("Root/bottom/prop_4");
+
+    /// <summary>The prop button of a prop type; the paint bucket's for any other type.</summary>
+    public static GameWindowProp? PropElement(AssetType type) => type switch
+    {
+        AssetType.ColorBomb => prop2Element,
+        AssetType.Hammer => prop3Element,
+        AssetType.Drill => prop4Element,
+        _ => prop1Element,
+    };
+
+    /// <summary>The pause button and the energy bottle's button.</summary>
+    public Button? optionButton, energyButton;
+
     private GameWindowTarget? targetSlot;
     private GameWindowStep? stepElement;
     private GameWindowEnergy? energyElement;
@@ -168,6 +214,8 @@ public sealed class GameWindow : BaseWindow
         emptyTop = root.Find("Root/EmptyTop");
         HudLook.OnClick(root, "Root/top/option_btn", OnClickOption);
         HudLook.OnClick(root, "Root/bottom/energy_bottle", OnClickEnergy);
+        optionButton = root.Find<Button>("Root/top/option_btn");
+        energyButton = root.Find<Button>("Root/bottom/energy_bottle");
     }
 
     protected override void OnOpen()
@@ -372,6 +420,13 @@ public sealed class GameWindow : BaseWindow
         {
             stepPos = new Vector3(s.Transform.Position2, 0f);
         }
+
+        // A display not yet built keeps its last place.
+        gameMinerRankingPos = PosOf(gameMinerRanking?.SceneObject.Find("Icon") ?? gameMinerRanking?.SceneObject, gameMinerRankingPos);
+        gameChristmasRankingPos = PosOf(gameChristmasRanking?.SceneObject.Find("Icon") ?? gameChristmasRanking?.SceneObject, gameChristmasRankingPos);
+        gameClownRankingPos = PosOf(gameClownRanking?.SceneObject, gameClownRankingPos);
+        gameMoleRankingPos = PosOf(gameMoleRanking?.SceneObject, gameMoleRankingPos);
+        gameDragonRankingPos = PosOf(gameDragonRanking?.SceneObject, gameDragonRankingPos);
     }
 
     /// <summary>The pause button: the option panel while the level plays (a second press closes it).</summary>

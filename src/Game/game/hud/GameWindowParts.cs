@@ -7,6 +7,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -136,10 +137,10 @@ public sealed class GameWindowEnergy : Component
     private SceneObject? glow;
     private SceneObject? rising;
     private float shownFill = -1f;
-    private float waterFrom;
-    private float waterTo;
-    private float waterTime = -1f;
     private float waterDelay;
+
+    /// <summary>The water's running move, killed by the next one.</summary>
+    public Tween? energyTween;
 
     /// <summary>The fill in whole tenths.</summary>
     public float Progress { get; private set; }
@@ -251,16 +252,16 @@ public sealed class GameWindowEnergy : Component
 
     private void MoveWater(float to, bool animated)
     {
+        energyTween?.Kill();
+        energyTween = null;
         if (!animated)
         {
-            waterTime = -1f;
             SetWater(to);
             return;
         }
 
-        waterFrom = WaterHeight;
-        waterTo = to;
-        waterTime = 0f;
+        // In frame time with an out-cubic ease; after a release it waits for the tail to leave the bottle.
+        energyTween = Tweens.Float(WaterHeight, to, WaterSeconds, SetWater).SetEase(Ease.OutCubic).SetDelay(MathF.Max(waterDelay, 0f)).SetUnscaled().SetTarget(this);
         if (!IsFull && Playing != "bottle_Idle")
         {
             Playing = "bottle_Idle";
@@ -276,27 +277,12 @@ public sealed class GameWindowEnergy : Component
         }
     }
 
-    // The water moves in frame time with an out-cubic ease; after a release it waits for the tail to leave.
+    // What is left of the wait after a release, for a move that starts during it.
     public override void Update()
     {
-        if (waterTime < 0f)
-        {
-            return;
-        }
-
-        var dt = Platform.Time?.UnscaledDeltaTime ?? (1f / 60f);
         if (waterDelay > 0f)
         {
-            waterDelay -= dt;
-            return;
-        }
-
-        waterTime += dt;
-        var k = Math.Clamp(waterTime / WaterSeconds, 0f, 1f);
-        SetWater(waterFrom + ((waterTo - waterFrom) * UtilsTween.CubicEaseOut(k, 0f, 1f, 1f)));
-        if (k >= 1f)
-        {
-            waterTime = -1f;
+            waterDelay -= Platform.Time?.UnscaledDeltaTime ?? (1f / 60f);
         }
     }
 
@@ -311,7 +297,8 @@ public sealed class GameWindowEnergy : Component
 
         glow?.SetActive(false);
         rising?.SetActive(true);
-        waterTime = -1f;
+        energyTween?.Kill();
+        energyTween = null;
         waterDelay = 0f;
         shownFill = -1f;
     }
@@ -661,23 +648,70 @@ public sealed class GameDiffictBackground : Component
     // Dark enough for the small title on a white pill or panel (4.5:1).
     public static readonly Color[] Colors = [Look.TitleDefault, Color.FromHex("#D8232E"), Color.FromHex("#9540F0"), Color.FromHex("#0F8276")];
 
+    /// <summary>A background that changes with the difficulty: its picture and the tint it takes for each difficulty.</summary>
+    public sealed class BackgroundInfo(Image backgroundImg, Color[] backgroundSps)
+    {
+        public Image backgroundImg = backgroundImg;
+
+        public Color[] backgroundSps = backgroundSps;
+    }
+
+    /// <summary>The title bands of the panel it colours: their own colour at difficulty 0, the difficulty's above.</summary>
+    public readonly List<BackgroundInfo> backgroundInfos = [];
+
+    /// <summary>The texts that take the difficulty's colour: the difficulty caption, the level's title and number.</summary>
+    public readonly List<Label> colorTMPs = [];
+
+    private bool bound;
+
     public int Difficulty { get; private set; }
+
+    // Once: a panel's parts are built before its first opening and kept.
+    private void Bind()
+    {
+        if (bound)
+        {
+            return;
+        }
+
+        bound = true;
+        var labels = new List<Label>();
+        SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+        colorTMPs.AddRange(labels.Where(l => l.SceneObject.Name is "Hard_TMP" or "Value" or "Title"));
+        // The bands are the panel's, which may be this part or hold it as its column (body and content); a part
+        // deeper in a panel (a row of it) colours only itself.
+        var panel = SceneObject;
+        var depth = 0;
+        for (var o = SceneObject; o != null && depth++ <= 2; o = o.Parent)
+        {
+            if (o.GetComponent<Image>() is { Sprite.Name: "ui/panel" })
+            {
+                panel = o;
+                break;
+            }
+        }
+
+        var images = new List<Image>();
+        panel.GetComponentsInChildren(images, includeInactive: true);
+        foreach (var band in images.Where(i => i.Sprite?.Name == "ui/titleband"))
+        {
+            backgroundInfos.Add(new BackgroundInfo(band, [band.Color, .. Colors.Skip(1)]));
+        }
+    }
 
     public void Initialize(int d)
     {
+        Bind();
         Difficulty = Math.Clamp(d, 0, Colors.Length - 1);
-        var labels = new List<Label>();
-        SceneObject.GetComponentsInChildren(labels, includeInactive: true);
-        foreach (var label in labels)
+        foreach (var info in backgroundInfos)
         {
-            if (label.SceneObject.Name == "Hard_TMP")
-            {
-                label.Color = Difficulty == 0 ? Look.TextMuted : Colors[Difficulty];
-            }
-            else if (label.SceneObject.Name is "Value" or "Title")
-            {
-                label.Color = Difficulty == 0 && label.SceneObject.Name == "Title" ? Look.TextMuted : Difficulty == 0 ? Look.Text : Colors[Difficulty];
-            }
+            info.backgroundImg.Color = info.backgroundSps[Math.Min(Difficulty, info.backgroundSps.Length - 1)];
+        }
+
+        foreach (var label in colorTMPs)
+        {
+            var title = label.SceneObject.Name is "Hard_TMP" or "Title";
+            label.Color = Difficulty == 0 ? (title ? Look.TextMuted : Look.Text) : Colors[Difficulty];
         }
     }
 }

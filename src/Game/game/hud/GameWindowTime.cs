@@ -33,8 +33,8 @@ public sealed partial class GameWindowTime : Component
 
     private static readonly Color Unlit = Color.FromHex("#D7DEEA");
 
-    private readonly Image?[] tags = new Image?[4];
-    private readonly Label?[] labels = new Label?[4];
+    private readonly Image?[] tagImgs = new Image?[4];
+    private readonly Label?[] timeTMPs = new Label?[4];
     private RectTransform? fill;
     private RectTransform? head;
     private RectTransform? holdOn;
@@ -56,11 +56,11 @@ public sealed partial class GameWindowTime : Component
     public float HeadX => head?.AnchoredPosition.X ?? 0f;
 
     /// <summary>Whether the mark <paramref name="i"/> is lit (the head has passed it).</summary>
-    public bool IsLit(int i) => tags[i] is { } t && t.Color == Look.ButtonGo;
+    public bool IsLit(int i) => tagImgs[i] is { } t && t.Color == Look.ButtonGo;
 
-    public string MarkText(int i) => labels[i]?.Text ?? "";
+    public string MarkText(int i) => timeTMPs[i]?.Text ?? "";
 
-    public float MarkX(int i) => tags[i]?.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition.X ?? 0f;
+    public float MarkX(int i) => tagImgs[i]?.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition.X ?? 0f;
 
     public bool IsWarning => holdOn?.SceneObject.ActiveSelf == true;
 
@@ -115,8 +115,8 @@ public sealed partial class GameWindowTime : Component
         holdOnText = SceneObject.Find<Label>("holdOn/Text");
         for (var i = 0; i < 4; i++)
         {
-            tags[i] = SceneObject.Find<Image>("tag" + Index(i));
-            labels[i] = SceneObject.Find<Label>("time" + Index(i));
+            tagImgs[i] = SceneObject.Find<Image>("tag" + Index(i));
+            timeTMPs[i] = SceneObject.Find<Label>("time" + Index(i));
         }
     }
 
@@ -157,12 +157,12 @@ public sealed partial class GameWindowTime : Component
         var marks = Marks(total);
         for (var i = 0; i < 4; i++)
         {
-            if (labels[i] is { } label)
+            if (timeTMPs[i] is { } label)
             {
                 label.Text = marks[i].ToString(CultureInfo.InvariantCulture) + "s";
             }
 
-            if (tags[i] is { } tag)
+            if (tagImgs[i] is { } tag)
             {
                 tag.Color = Unlit;
             }
@@ -171,8 +171,8 @@ public sealed partial class GameWindowTime : Component
             if (i < 3)
             {
                 var x = MarkPosition(marks[i], total);
-                Place(tags[i], x, 9f);
-                Place(labels[i], x, -67f);
+                Place(tagImgs[i], x, 9f);
+                Place(timeTMPs[i], x, -67f);
             }
         }
 
@@ -259,7 +259,7 @@ public sealed partial class GameWindowTime : Component
 
         for (var i = 0; i < 4; i++)
         {
-            if (tags[i] is { } tag && tag.SceneObject.GetComponent<RectTransform>() is { } rect)
+            if (tagImgs[i] is { } tag && tag.SceneObject.GetComponent<RectTransform>() is { } rect)
             {
                 tag.Color = rect.AnchoredPosition.X < x ? Look.ButtonGo : Unlit;
             }

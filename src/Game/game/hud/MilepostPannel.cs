@@ -34,6 +34,9 @@ public sealed class MilepostPannel : BasePanel
     public Label? desTmp;
     private bool closed;
 
+    /// <summary>The shown slot of the tower-fragment reward (none without one): the card panel starts from its place.</summary>
+    public SceneObject? towerChipRes_0;
+
     // The counters were held at the grant: they count the rewards when these land.
     private bool held;
 
@@ -114,6 +117,7 @@ public sealed class MilepostPannel : BasePanel
         desTmp?.Text = UtilsString.LanguageText(Language_Key.Milestone_RewardDesc, id);
         levelCountTMP?.Text = id.ToString(inv);
         var root = gameObject!;
+        towerChipRes_0 = null;
         for (var k = 0; k < Slots; k++)
         {
             var slot = root.Find("Root/Content/rewardProps/Res_" + k);
@@ -122,6 +126,11 @@ public sealed class MilepostPannel : BasePanel
             if (shown && slot != null)
             {
                 var type = (AssetType)rewards[k * 3];
+                if (type == AssetType.TowerChip)
+                {
+                    towerChipRes_0 ??= slot;
+                }
+
                 slot.Find("Icon")?.GetComponent<Image>()?.Sprite = HomeArt.AssetIcon(type);
                 HudLook.SetText(slot, "Count", rewards[(k * 3) + 1] == 1 ? UtilsTime.GetTimeStr(rewards[(k * 3) + 2]) : UtilsString.Times(rewards[(k * 3) + 2]));
             }
@@ -209,18 +218,14 @@ public sealed class MilepostPannel : BasePanel
     /// <summary>A hidden copy of the fragment reward's icon, kept outside this panel, which closes.</summary>
     private SceneObject? ChipIconCopy()
     {
-        for (var k = 0; k < Slots && (k * 3) + 2 < rewards.Length; k++)
+        if (towerChipRes_0?.Find("Icon") is not { } icon || UIRoot.Instance?.EffectRoot?.SceneObject is not { } layer)
         {
-            if (rewards[k * 3] == (int)AssetType.TowerChip && gameObject?.Find("Root/Content/rewardProps/Res_" + k + "/Icon") is { } icon
-                && UIRoot.Instance?.EffectRoot?.SceneObject is { } layer)
-            {
-                var copy = HudLook.Icon("TowerChipIcon", HomeArt.AssetIcon(AssetType.TowerChip), new Vector2(110, 110)).Build(layer, layer.Scene);
-                copy.Transform.Position = icon.Transform.Position;
-                copy.SetActive(false);
-                return copy;
-            }
+            return null;
         }
-        return null;
+        var copy = HudLook.Icon("TowerChipIcon", HomeArt.AssetIcon(AssetType.TowerChip), new Vector2(110, 110)).Build(layer, layer.Scene);
+        copy.Transform.Position = icon.Transform.Position;
+        copy.SetActive(false);
+        return copy;
     }
 
     /// <summary>Each shown reward from its slot's icon; tower chips stay behind for their own reveal.</summary>

@@ -22,7 +22,7 @@ public sealed class RetryPropLooper : Component
 
     public static readonly AssetType[] Props = [AssetType.ThreeBombs, AssetType.Landmine, AssetType.AimLine, AssetType.Hammer, AssetType.PaintBucket];
 
-    private readonly List<Transform> images = [];
+    private readonly List<Transform> propImgs = [];
     private readonly List<Vector3> scales = [];
     private Routine? loop;
 
@@ -35,7 +35,7 @@ public sealed class RetryPropLooper : Component
         {
             if (SceneObject.Find("prop" + i.ToString(CultureInfo.InvariantCulture)) is { } image)
             {
-                images.Add(image.Transform);
+                propImgs.Add(image.Transform);
                 scales.Add(image.Transform.LocalScale);
             }
         }
@@ -44,13 +44,13 @@ public sealed class RetryPropLooper : Component
     public override void OnEnable()
     {
         Showing = 0;
-        for (var i = 0; i < images.Count; i++)
+        for (var i = 0; i < propImgs.Count; i++)
         {
-            images[i].LocalScale = i == 0 ? scales[i] : Vector3.Zero;
+            propImgs[i].LocalScale = i == 0 ? scales[i] : Vector3.Zero;
         }
 
         TaskManager.StopTask(loop);
-        loop = images.Count > 1 ? TaskManager.StartTask(Loop()) : null;
+        loop = propImgs.Count > 1 ? TaskManager.StartTask(Loop()) : null;
     }
 
     public override void OnDisable()
@@ -65,9 +65,9 @@ public sealed class RetryPropLooper : Component
         for (var i = 0; ; i++)
         {
             Transform.TweenPunchScale(0.12f, 0.3f).SetTarget(this).SetUnscaled();
-            var next = (i + 1) % images.Count;
-            images[i % images.Count].LocalScale = Vector3.Zero;
-            images[next].LocalScale = scales[next];
+            var next = (i + 1) % propImgs.Count;
+            propImgs[i % propImgs.Count].LocalScale = Vector3.Zero;
+            propImgs[next].LocalScale = scales[next];
             Showing = next;
             yield return Wait.RealSeconds(Step);
         }

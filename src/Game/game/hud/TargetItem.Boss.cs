@@ -19,7 +19,7 @@ public sealed partial class TargetItem
 {
     public const float BossBarWidth = 340f;
 
-    private readonly List<SceneObject> bossLines = [];
+    private readonly List<SceneObject> bossLineList = [];
 
     /// <summary>The picture the boss's target shows.</summary>
     public string BossPicture => SceneObject.Find<Image>("boss/Icon")?.Sprite?.Texture.Name ?? "";
@@ -28,10 +28,34 @@ public sealed partial class TargetItem
     public float BossFill => SceneObject.Find<Image>("boss/bar/fill")?.FillAmount ?? 0f;
 
     /// <summary>The divider lines shown, by their distance from the bar's left end.</summary>
-    public IReadOnlyList<float> BossLineXs => bossLines.Where(l => l.ActiveSelf).Select(l => RectTransform.Of(l).AnchoredPosition.X).ToList();
+    public IReadOnlyList<float> BossLineXs => bossLineList.Where(l => l.ActiveSelf).Select(l => RectTransform.Of(l).AnchoredPosition.X).ToList();
 
     /// <summary>Where the j-th divider (from 1) of a bar of <paramref name="maxHp"/> points sits, from the bar's left end.</summary>
     public static float BossLineX(int j, int maxHp, float width) => width / maxHp * j;
+
+    private Image? bossIcon;
+
+    /// <summary>One divider of the boss's bar: a thin dark stroke across it.</summary>
+    public static readonly Func<Node> bossBarLine = () => new("line")
+    {
+        AnchorMin = new Vector2(0f, 0.5f),
+        AnchorMax = new Vector2(0f, 0.5f),
+        Size = new Vector2(4f, 36f),
+        Components = { new Image { Color = Look.Text, RaycastTarget = false } },
+    };
+
+    /// <summary>The divider at <paramref name="index"/>, made from the template the first time a bar needs that many.</summary>
+    public SceneObject GetBossBarLine(int index, SceneObject parent)
+    {
+        while (bossLineList.Count <= index)
+        {
+            var line = bossBarLine().Build(parent, SceneObject.Scene);
+            line.Name = "line" + (bossLineList.Count + 1).ToString(CultureInfo.InvariantCulture);
+            bossLineList.Add(line);
+        }
+
+        return bossLineList[index];
+    }
 
     private void InitBoss(bool boss, TargetInfo? info)
     {
@@ -45,11 +69,12 @@ public sealed partial class TargetItem
 
         for (var i = 0; i < Slots; i++)
         {
-            slots[i]?.SetActive(false);
+            collectAnimators[i]?.SetActive(false);
         }
 
         var element = Boss();
-        if (node.Find<Image>("Icon") is { } icon)
+        bossIcon ??= node.Find<Image>("Icon");
+        if (bossIcon is { } icon)
         {
             // The level's own boss once it is loaded; before that the plain boss picture.
             icon.Sprite = element?.Boss is { } playing ? HudArt.Boss(playing.style) : HudArt.Target(TargetType.Boss, info?.subType ?? 0);
@@ -60,26 +85,14 @@ public sealed partial class TargetItem
         var parent = node.Find("bar/lines");
         for (var j = 1; j < n && parent != null; j++)
         {
-            if (bossLines.Count < j)
-            {
-                var line = SceneObject.Scene.CreateObject("line" + j.ToString(CultureInfo.InvariantCulture), parent);
-                line.Layer = parent.Layer;
-                var rect = RectTransform.Of(line);
-                rect.AnchorMin = new Vector2(0f, 0.5f);
-                rect.AnchorMax = new Vector2(0f, 0.5f);
-                rect.SizeDelta = new Vector2(4f, 36f);
-                line.AddComponent(new Image { Color = Look.Text, RaycastTarget = false });
-                bossLines.Add(line);
-            }
-
-            var at = bossLines[j - 1];
+            var at = GetBossBarLine(j - 1, parent);
             at.SetActive(true);
             RectTransform.Of(at).AnchoredPosition = new Vector2(BossLineX(j, n, BossBarWidth), 0f);
         }
 
-        for (var j = n - 1; j < bossLines.Count; j++)
+        for (var j = n - 1; j < bossLineList.Count; j++)
         {
-            bossLines[j].SetActive(false);
+            bossLineList[j].SetActive(false);
         }
     }
 

@@ -35,7 +35,7 @@ public sealed partial class TargetItem
         Array.Clear(inFlight);
         Array.Clear(tickOnLanding);
         Array.Clear(airborne);
-        foreach (var slot in slots)
+        foreach (var slot in collectAnimators)
         {
             if (slot == null)
             {
@@ -55,7 +55,7 @@ public sealed partial class TargetItem
         inFlight[index]++;
         airborne[index] += amount;
         SoundManager.PlayAudioEffect(SoundMoments.CollectLaunch(Infos.Count > index ? Infos[index].subType : 0));
-        if (slots[index] is not { } parent || icons[index] is not { } icon)
+        if (collectAnimators[index] is not { } parent || collectIcons[index] is not { } icon)
         {
             Land(index, amount);
             return;
@@ -133,7 +133,7 @@ public sealed partial class TargetItem
     /// <summary>A reward level's coin: it flies from where it was won to the widget, which counts it on arrival.</summary>
     private void FlyCoin(int index, Vector2 boardPosition)
     {
-        if (slots[index] is not { } parent)
+        if (collectAnimators[index] is not { } parent)
         {
             CoinLanded(index);
             return;
@@ -174,7 +174,7 @@ public sealed partial class TargetItem
     /// <summary>A slot swells briefly as what flew to it lands.</summary>
     private void Pulse(int index)
     {
-        if (IsLive && icons[index] is { } icon)
+        if (IsLive && collectIcons[index] is { } icon)
         {
             Tweens.Kill(icon.Transform);
             icon.Transform.LocalScale = Vector3.One;
@@ -193,7 +193,7 @@ public sealed partial class TargetItem
     }
 
     private Vector2 StartPoint(int index, Vector2 boardPosition) =>
-        TargetFlight.BoardToUi(boardPosition) ?? icons[index]?.Transform.Position2 ?? Vector2.Zero;
+        TargetFlight.BoardToUi(boardPosition) ?? collectIcons[index]?.Transform.Position2 ?? Vector2.Zero;
 
     /// <summary>The trail a collected ball of a kind carries to its slot: the kinds with a flight of their own carry theirs, the rest the plain one.</summary>
     public static int? FlightEffect(BallStyle kind) => kind switch
@@ -240,7 +240,7 @@ public sealed partial class TargetItem
         airborne[slot] = inFlight[slot] == 0 ? 0 : Math.Max(airborne[slot] - amount, 0);
         SoundManager.PlayAudioEffect(SoundMoments.CollectLanding(Infos.Count > slot ? Infos[slot].subType : 0));
         Pulse(slot);
-        if (ticks[slot]?.ActiveSelf == true)
+        if (collectBingos[slot]?.ActiveSelf == true)
         {
             return;
         }
@@ -256,5 +256,5 @@ public sealed partial class TargetItem
     }
 
     private string ShownCount(int slot) =>
-        Infos.Count > slot && Infos[slot].subType == 10009 ? "" : (counts[slot] + airborne[slot]).ToString(CultureInfo.InvariantCulture);
+        Infos.Count > slot && Infos[slot].subType == 10009 ? "" : (collectCounts[slot] + airborne[slot]).ToString(CultureInfo.InvariantCulture);
 }

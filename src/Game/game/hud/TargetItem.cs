@@ -23,12 +23,14 @@ public sealed partial class TargetItem : Component
 {
     public const int Slots = 4;
 
-    private readonly int[] counts = new int[Slots];
+    // Per slot: what is left to collect, its count and icon, its tick, and the slot itself, which pulses as a
+    // flight lands on it.
+    private readonly int[] collectCounts = new int[Slots];
     private readonly bool[] isFinishs = new bool[Slots];
-    private readonly Label?[] texts = new Label?[Slots];
-    private readonly Image?[] icons = new Image?[Slots];
-    private readonly SceneObject?[] ticks = new SceneObject?[Slots];
-    private readonly SceneObject?[] slots = new SceneObject?[Slots];
+    private readonly Label?[] collectTexts = new Label?[Slots];
+    private readonly Image?[] collectIcons = new Image?[Slots];
+    private readonly SceneObject?[] collectBingos = new SceneObject?[Slots];
+    private readonly SceneObject?[] collectAnimators = new SceneObject?[Slots];
     private bool registered;
     private int lastClock = int.MinValue;
 
@@ -46,17 +48,17 @@ public sealed partial class TargetItem : Component
     private int rewardsCount;
 
     /// <summary>What a slot shows now (tests and the lose panel read it).</summary>
-    public string SlotText(int slot) => slot is >= 0 and < Slots ? texts[slot]?.Text ?? "" : "";
+    public string SlotText(int slot) => slot is >= 0 and < Slots ? collectTexts[slot]?.Text ?? "" : "";
 
-    public int SlotCount(int slot) => slot is >= 0 and < Slots ? counts[slot] : 0;
+    public int SlotCount(int slot) => slot is >= 0 and < Slots ? collectCounts[slot] : 0;
 
     /// <summary>The picture a slot shows for what it collects.</summary>
-    public string SlotPicture(int slot) => slot is >= 0 and < Slots ? icons[slot]?.Sprite?.Texture.Name ?? "" : "";
+    public string SlotPicture(int slot) => slot is >= 0 and < Slots ? collectIcons[slot]?.Sprite?.Texture.Name ?? "" : "";
 
-    public bool IsTicked(int slot) => IsWaved ? slot == 0 && waveTick?.ActiveSelf == true : slot is >= 0 and < Slots && ticks[slot]?.ActiveSelf == true;
+    public bool IsTicked(int slot) => IsWaved ? slot == 0 && waveTick?.ActiveSelf == true : slot is >= 0 and < Slots && collectBingos[slot]?.ActiveSelf == true;
 
     /// <summary>How many slots are shown.</summary>
-    public int ShownSlots => slots.Count(s => s?.ActiveSelf == true);
+    public int ShownSlots => collectAnimators.Count(s => s?.ActiveSelf == true);
 
     public static Node Template(string name, float slotWidth = 170f) => new(name)
     {
@@ -106,11 +108,11 @@ public sealed partial class TargetItem : Component
         for (var i = 0; i < Slots; i++)
         {
             var slot = SceneObject.Find("slot" + i.ToString(CultureInfo.InvariantCulture));
-            slots[i] = slot;
-            texts[i] = slot?.Find<Label>("Count");
-            icons[i] = slot?.Find<Image>("Icon");
-            ticks[i] = slot?.Find("Tick");
-            iconHome[i] = icons[i] is { } icon ? RectTransform.Of(icon.SceneObject).AnchoredPosition : Vector2.Zero;
+            collectAnimators[i] = slot;
+            collectTexts[i] = slot?.Find<Label>("Count");
+            collectIcons[i] = slot?.Find<Image>("Icon");
+            collectBingos[i] = slot?.Find("Tick");
+            iconHome[i] = collectIcons[i] is { } icon ? RectTransform.Of(icon.SceneObject).AnchoredPosition : Vector2.Zero;
         }
 
         AwakeWaves();
@@ -143,18 +145,18 @@ public sealed partial class TargetItem : Component
 
         for (var i = 0; i < Slots; i++)
         {
-            slots[i]?.SetActive(i < used);
-            ticks[i]?.SetActive(false);
+            collectAnimators[i]?.SetActive(i < used);
+            collectBingos[i]?.SetActive(false);
             isFinishs[i] = true;
-            counts[i] = 0;
+            collectCounts[i] = 0;
             if (i >= used || infos.Count == 0)
             {
                 continue;
             }
 
             var info = infos[i];
-            counts[i] = info.value;
-            if (icons[i] is { } icon)
+            collectCounts[i] = info.value;
+            if (collectIcons[i] is { } icon)
             {
                 icon.Sprite = HudArt.Target((TargetType)info.type, info.subType);
             }
@@ -213,7 +215,7 @@ public sealed partial class TargetItem : Component
     // A slot with no number shows its icon alone in the middle; the tick keeps to the icon wherever it stands.
     private void PlaceIcon(int slot, bool alone)
     {
-        if (icons[slot] is not { } icon)
+        if (collectIcons[slot] is not { } icon)
         {
             return;
         }
@@ -228,8 +230,8 @@ public sealed partial class TargetItem : Component
             rect.AnchoredPosition = iconHome[slot];
         }
 
-        texts[slot]?.SceneObject.SetActive(!alone);
-        if (ticks[slot] is { } tick)
+        collectTexts[slot]?.SceneObject.SetActive(!alone);
+        if (collectBingos[slot] is { } tick)
         {
             RectTransform.Of(tick).AnchoredPosition = rect.AnchoredPosition + TickOffset;
         }
@@ -245,7 +247,7 @@ public sealed partial class TargetItem : Component
     // at the slot's left; any other target gets the slot back as it was built.
     private void ShowRewardCaption(bool caption)
     {
-        if (slots[0] is not { } slot || texts[0] is not { } label || icons[0] is not { } icon)
+        if (collectAnimators[0] is not { } slot || collectTexts[0] is not { } label || collectIcons[0] is not { } icon)
         {
             return;
         }
@@ -282,7 +284,7 @@ public sealed partial class TargetItem : Component
 
     private void SetText(int slot, string text)
     {
-        if (texts[slot] is { } label)
+        if (collectTexts[slot] is { } label)
         {
             label.Text = text;
         }
@@ -317,7 +319,7 @@ public sealed partial class TargetItem : Component
     {
         for (var i = 0; i < Infos.Count && i < Slots; i++)
         {
-            if ((TargetType)Infos[i].type == TargetType.Collect && texts[i] is { Text: { Length: > 0 } text } && text != "0" && icons[i] is { } icon)
+            if ((TargetType)Infos[i].type == TargetType.Collect && collectTexts[i] is { Text: { Length: > 0 } text } && text != "0" && collectIcons[i] is { } icon)
             {
                 UIRoot.ShowTips(UtilsString.LanguageText(Language_Key.GameFail_TargetLeft01), icon.Transform.Position, new Vector2(0, 45), 0f,
                     PublicLableTips.E_Color.Orange, icon.SceneObject, 2f, 0f, false);
@@ -346,9 +348,9 @@ public sealed partial class TargetItem : Component
             return;
         }
 
-        counts[slot] = left;
+        collectCounts[slot] = left;
         SetText(slot, N(left));
-        ticks[slot]?.SetActive(left <= 0);
+        collectBingos[slot]?.SetActive(left <= 0);
     }
 
     public int GetInfoIndex(int type, int subType)
@@ -383,8 +385,8 @@ public sealed partial class TargetItem : Component
         switch ((TargetType)e.type)
         {
             case TargetType.Collect:
-                var taken = Math.Min(CollectTaken(e), counts[index]);
-                counts[index] -= taken;
+                var taken = Math.Min(CollectTaken(e), collectCounts[index]);
+                collectCounts[index] -= taken;
                 if (IsLive)
                 {
                     Fly(index, e.position, taken);
@@ -393,8 +395,8 @@ public sealed partial class TargetItem : Component
                 SetText(index, ShownCount(index));
                 break;
             case TargetType.SaveBird:
-                counts[index] = Math.Max(counts[index] - 1, 0);
-                SetText(index, counts[index] < 1 ? "" : N(counts[index]));
+                collectCounts[index] = Math.Max(collectCounts[index] - 1, 0);
+                SetText(index, collectCounts[index] < 1 ? "" : N(collectCounts[index]));
                 Pulse(index);
                 break;
             case TargetType.Reward:
@@ -446,8 +448,8 @@ public sealed partial class TargetItem : Component
             SetText(index, "");
         }
 
-        ticks[index]?.SetActive(true);
-        if (IsLive && ticks[index] is { } tick)
+        collectBingos[index]?.SetActive(true);
+        if (IsLive && collectBingos[index] is { } tick)
         {
             EffectMgr.Play(TickEffect, tick.Transform.Position, Vector3.Zero, tick.Transform);
         }
@@ -478,7 +480,7 @@ public sealed partial class TargetItem : Component
 
         for (var i = 0; i < Slots; i++)
         {
-            if (slots[i]?.ActiveSelf == true && (isFinishs[i] || tickOnLanding[i]))
+            if (collectAnimators[i]?.ActiveSelf == true && (isFinishs[i] || tickOnLanding[i]))
             {
                 isFinishs[i] = false;
                 tickOnLanding[i] = false;

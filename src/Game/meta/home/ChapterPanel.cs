@@ -78,6 +78,12 @@ public sealed class Chapter : Component
 {
     public const float RowHeight = 220;
 
+    /// <summary>The panel's height above its list (title band and subtitle) and under it, and its tallest.</summary>
+    public const float HeadHeight = 275, FootHeight = 60, MaxHeight = 1300;
+
+    /// <summary>The panel's height for a chapter of that many segments: as tall as its rows, up to the tallest, after which the list scrolls.</summary>
+    public static float PanelHeight(int rows) => MathF.Min(MaxHeight, HeadHeight + (rows * RowHeight) + FootHeight);
+
     public Label? titleTx, subTitleTx;
     public ScrollRect? scrollRect;
     public readonly List<Item_ChapterPanel> rows = new();
@@ -151,6 +157,11 @@ public sealed class Chapter : Component
             }
             rows.Add(item);
             start = chests[i];
+        }
+        // A chapter of few segments would leave a tall panel's lower part empty.
+        if (SceneObject.GetComponent<RectTransform>() is { } plate)
+        {
+            plate.SizeDelta = new Vector2(plate.SizeDelta.X, PanelHeight(chests.Length));
         }
         if (scrollRect?.Content is { } content && scrollRect.Viewport is { } view)
         {

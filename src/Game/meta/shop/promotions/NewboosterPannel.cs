@@ -90,15 +90,6 @@ public sealed class NewboosterPannel : BasePanel
     /// <summary>Boosters still flying to the level window's slot (a run or test can wait for them).</summary>
     public static int Flying => Tool_Animation.PropsFlying;
 
-    /// <summary>The level window's slot a booster lands in: the bomb, hammer and drill have their own, the rest the first.</summary>
-    public static int SlotOf(AssetType type) => type switch
-    {
-        AssetType.ColorBomb => 1,
-        AssetType.Hammer => 2,
-        AssetType.Drill => 3,
-        _ => 0,
-    };
-
     public override void OnClose()
     {
         if (paused)
@@ -113,7 +104,7 @@ public sealed class NewboosterPannel : BasePanel
             return;
         }
         var from = gameObject?.Find(Body + "Asset")?.Transform.Position;
-        if (from is not { } start || GameWindow.Current is not { } window || window.Props[SlotOf(shown.assetType)] is not { } slot
+        if (from is not { } start || GameWindow.Current is null || GameWindow.PropElement(shown.assetType) is not { } slot
             || UIRoot.Instance?.EffectRoot is not { } layer)
         {
             shown.completeFunc?.Invoke();
