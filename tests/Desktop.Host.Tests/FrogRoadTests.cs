@@ -148,7 +148,7 @@ public sealed class FrogRoadTests : IDisposable
         FrogActivityDataMgr.ActivateActivity();
         m.isFirstStartPop = false;
         m.hasClaimInfiniteLife = true;
-        m.RoomID = "room-1";
+        m.roomID = "room-1";
         m.PlayerStatus = FrogPlayerStatus.In;
         m.MyScore = myScore;
         var room = (List<SeaMissionRankingInfoAndId>)typeof(FrogActivityDataMgr).GetField("_severRankingInfos", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(m)!;
@@ -277,7 +277,7 @@ public sealed class FrogRoadTests : IDisposable
         HudPlayer.Press(Backend, settlement, Body + "BtnGo");
         RunUntil(() => HudPlayer.Open<FrogSettlementPanel>() == null && HudPlayer.Open<FrogActivityPanel>() == null, "both closed", 60 * 10);
         var after = FrogActivityDataMgr.Instance;
-        Assert.Equal((FrogPlayerStatus.Pause, 1, 0, ""), (after.PlayerStatus, after.CurrentStage, after.MyScore, after.RoomID));
+        Assert.Equal((FrogPlayerStatus.Pause, 1, 0, ""), (after.PlayerStatus, after.CurrentStage, after.MyScore, after.roomID));
         Assert.Equal(coins, Coins);
         Assert.True(FrogActivityIcon.Shown());
     }

@@ -210,7 +210,7 @@ public sealed class FrogActivityBehaviour : Component
         {
             m.GetData(Laid, true);
         }
-        else if (m.RoomID.Length == 0)
+        else if (m.roomID.Length == 0)
         {
             m.SaveData(ok =>
             {
