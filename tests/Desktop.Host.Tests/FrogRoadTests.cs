@@ -46,6 +46,24 @@ public sealed class FrogRoadTests : IDisposable
 
     private static bool MaskHeld => UIRoot.Instance?.canvas_Mask?.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation] == true;
 
+    private static void AssertStartRow(MarblePuzzle.Engine.SceneGraph.SceneObject button, bool heart)
+    {
+        static MarblePuzzle.Engine.Rendering.RectF At(MarblePuzzle.Engine.SceneGraph.SceneObject o) => o.GetComponent<MarblePuzzle.Engine.UI.RectTransform>()!.WorldRect;
+        var row = At(button);
+        // The canvas may scale the panel: the gaps are measured in the button's own units.
+        var unit = row.Width / button.GetComponent<MarblePuzzle.Engine.UI.RectTransform>()!.Width;
+        var text = At(button.Find("Text")!);
+        var right = text.XMax;
+        if (heart)
+        {
+            var life = At(button.Find("Heart")!);
+            Assert.True(text.XMax + (24 * unit) <= life.XMin, "the text runs under the heart: " + text + " " + life);
+            right = life.XMax;
+        }
+        Assert.True(text.XMin >= row.XMin + (20 * unit) && right <= row.XMax - (20 * unit), "the row leaves the button: " + text + " in " + row);
+        Assert.InRange((text.XMin + right) / 2 - row.Center.X, -1f, 1f);
+    }
+
     [Fact]
     public void The_weekend_start_grants_lives_once_and_the_board_opens_with_the_mask_released()
     {
@@ -57,6 +75,17 @@ public sealed class FrogRoadTests : IDisposable
         Assert.False(m.isFirstStartPop);
         var start = HudPlayer.Open<FrogRankingStartPanel>()!;
         Assert.True(start.gameObject!.Find(Body + "BtnStart/Heart")!.ActiveSelf);
+        // A start text too long for the button shrinks beside the heart, never under it; the two stand centred.
+        var button = start.gameObject!.Find(Body + "BtnStart")!;
+        var text = button.Find("Text")!.GetComponent<MarblePuzzle.Engine.UI.Label>()!;
+        var shown = text.Text;
+        foreach (var (words, heart) in new[] { (new string('W', 40), true), (new string('W', 40), false), (shown, true), (shown, false) })
+        {
+            text.Text = words;
+            FrogRoad.LayOutStart(button, heart);
+            AssertStartRow(button, heart);
+        }
+        FrogRoad.LayOutStart(button);
         HudPlayer.Press(Backend, start, Body + "BtnStart");
         RunUntil(() => HudPlayer.Open<FrogActivityPanel>() is { } b && !b.IsPlayInAnimation(), "the board after the start");
         Assert.False(MaskHeld);
@@ -148,7 +177,7 @@ public sealed class FrogRoadTests : IDisposable
         FrogActivityDataMgr.ActivateActivity();
         m.isFirstStartPop = false;
         m.hasClaimInfiniteLife = true;
-        m.RoomID = "room-1";
+        m.roomID = "room-1";
         m.PlayerStatus = FrogPlayerStatus.In;
         m.MyScore = myScore;
         var room = (List<SeaMissionRankingInfoAndId>)typeof(FrogActivityDataMgr).GetField("_severRankingInfos", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(m)!;
@@ -277,7 +306,7 @@ public sealed class FrogRoadTests : IDisposable
         HudPlayer.Press(Backend, settlement, Body + "BtnGo");
         RunUntil(() => HudPlayer.Open<FrogSettlementPanel>() == null && HudPlayer.Open<FrogActivityPanel>() == null, "both closed", 60 * 10);
         var after = FrogActivityDataMgr.Instance;
-        Assert.Equal((FrogPlayerStatus.Pause, 1, 0, ""), (after.PlayerStatus, after.CurrentStage, after.MyScore, after.RoomID));
+        Assert.Equal((FrogPlayerStatus.Pause, 1, 0, ""), (after.PlayerStatus, after.CurrentStage, after.MyScore, after.roomID));
         Assert.Equal(coins, Coins);
         Assert.True(FrogActivityIcon.Shown());
     }

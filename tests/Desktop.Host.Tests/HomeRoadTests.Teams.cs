@@ -183,6 +183,9 @@ public sealed partial class HomeRoadTests
                 run.Tap(TeamsPage + "/NoJoin/Tabs/Btn_Create");
                 var create = Page().noJoinPanel!.create!;
                 create.TeamName = "  ab  c ";
+                // The description is filtered as it is typed, as the edit panel's is.
+                create.Description = "Fun  team#!";
+                Assert.Equal("Fun team!", create.Description);
 
                 // The badge is picked in its chooser, which closes with the pick.
                 run.Tap(TeamsPage + "/NoJoin/CreatePage/Badge/Btn_Badge");

@@ -112,7 +112,7 @@ public sealed class EventSaveTests : IDisposable
             () =>
             {
                 var m = FrogActivityDataMgr.Instance;
-                (m.RoomID, m.PlayerStatus, m.CurrentStage, m.AIPlayerId, m.AIStartTIme) = ("room", FrogPlayerStatus.In, 2, "ai", 99);
+                (m.roomID, m.PlayerStatus, m.CurrentStage, m.AIPlayerId, m.AIStartTIme) = ("room", FrogPlayerStatus.In, 2, "ai", 99);
                 m.MyScore = 4;
             },
             () => FrogActivityDataMgr.Instance.ToJson()!,

@@ -219,7 +219,7 @@ public sealed class RoomRankingTests : IDisposable
             FrogActivityDataMgr.UpdateQKOPSItem();
         }
         frog.FinishRace();
-        Assert.Equal((nextStage, next, string.Empty), (frog.CurrentStage, frog.PlayerStatus, frog.RoomID));
+        Assert.Equal((nextStage, next, string.Empty), (frog.CurrentStage, frog.PlayerStatus, frog.roomID));
     }
 
     [Fact]

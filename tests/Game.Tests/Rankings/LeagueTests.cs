@@ -234,7 +234,7 @@ public sealed class LeagueTests : IDisposable
         var step = League.FillStage()!;
         data.Restart(flush: false);
 
-        Assert.True(step is { Filled: true, TierUp: true, CupTier: 1, From: 20, To: 50 });
+        Assert.True(step is { Filled: true, isAdvance: true, CupTier: 1, From: 20, To: 50 });
         Assert.Equal(cups + 1, AssetDataMgr.GetAssetData(AssetType.RankingV5_2).count);
         Assert.Equal((4, 1), (RankingDataMgr.Instance.stage, League.GetRankV5Stage()));
     }

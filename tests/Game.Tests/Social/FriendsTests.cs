@@ -84,4 +84,16 @@ public sealed class FriendsTests : IDisposable
         Assert.Null(Plaza.CardOf(new SquareMsg { Content = "{\"type\":0,\"content\":\"999\"}" }));
         Assert.Equal(12, Plaza.CardOf(Ask(1, "ann", 12)));
     }
+
+    [Fact]
+    public void A_message_whose_body_changes_is_read_anew_not_from_its_first_reading()
+    {
+        var msg = new SquareMsg { Content = "{\"type\":0,\"content\":\"3\"}" };
+        Assert.Equal(3, Plaza.CardOf(msg));
+        Assert.Same(Plaza.GetFriendMsg(msg), Plaza.GetFriendMsg(msg));
+        msg.Content = "{\"type\":0,\"content\":\"5\"}";
+        Assert.Equal(5, Plaza.CardOf(msg));
+        msg.Content = "broken";
+        Assert.Null(Plaza.CardOf(msg));
+    }
 }

@@ -85,7 +85,7 @@ public sealed class FrogActivityDataMgr : DataMgrBase<FrogActivityDataMgr>
     private bool fetchWaits;
 
     [JsonIgnore]
-    public string RoomID { get => _roomID; set => _roomID = value ?? string.Empty; }
+    public string roomID { get => _roomID; set => _roomID = value ?? string.Empty; }
 
     [JsonIgnore]
     public int MyRank { get => _myRank; set => _myRank = value; }

@@ -673,6 +673,14 @@ public sealed class Leaderboard : Component
             UpdateScrollContent(2, subIndex);
         });
 
+    /// <summary>The size of the table shown: the sub-kind's players on the players' tab, its teams on the teams' tab, none elsewhere.</summary>
+    public int dataCount => id switch
+    {
+        1 => infoss[subId].Count,
+        2 => teamsRank.guildInfoDict.TryGetValue(TeamsRank.GetKey(subId), out var teams) ? teams.Count : 0,
+        _ => 0,
+    };
+
     /// <summary>The rows of the kind shown, rebuilt from its table; the own row found and pinned.</summary>
     public void UpdateUI()
     {
@@ -685,7 +693,7 @@ public sealed class Leaderboard : Component
         var table = id == 1 ? infoss[subId] : null;
         var teamTable = id == 2 && teamsRank.guildInfoDict.TryGetValue(TeamsRank.GetKey(subId), out var t) ? t : null;
         var cycles = id == 3 ? hallOfFame?.infos : null;
-        var count = table?.Count ?? teamTable?.Count ?? cycles?.Count ?? 0;
+        var count = id == 3 ? cycles?.Count ?? 0 : dataCount;
         var cameIn = State == "loading" && count > 0;
         State = count > 0 ? "list" : answered[slot] ? "offline" : "loading";
         if (status?.GetComponent<Label>() is { } label)

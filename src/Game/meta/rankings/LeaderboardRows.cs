@@ -249,7 +249,11 @@ public sealed class Item_Leaderboard : Item_RankBase
             canvasGroup?.Alpha = 1f;
         }
         HudLook.LabelAt(SceneObject, "Inner/Level/Caption")?.Color = isMe ? LevelOwn : LevelOther;
+        RowTextStyle.Apply(HudLook.LabelAt(SceneObject, "Inner/Level/Value"), levelFontMaterials, isMe ? 0 : 1);
     }
+
+    /// <summary>The level number's text styles: entry 0 on the player's own row (the caption's green), 1 on the others'.</summary>
+    public static readonly RowTextStyle[] levelFontMaterials = [new(LevelOwn), RowTextStyle.Dark];
 
     public bool DrawnAsMine => mine;
 
@@ -324,11 +328,18 @@ public sealed class Item_TeamScore : Item_RankBase
         {
             HudLook.LabelAt(SceneObject, caption)?.Color = own ? Item_Leaderboard.LevelOwn : Item_Leaderboard.LevelOther;
         }
+        RowTextStyle.Apply(HudLook.LabelAt(SceneObject, "Inner/Members/Value"), progressFontMaterials, own ? 0 : 1);
+        RowTextStyle.Apply(HudLook.LabelAt(SceneObject, "Inner/Score/Value"), scoreFontMaterials, own ? 0 : 1);
         SceneObject.Find("Inner")?.GetComponent<Button>()?.Interactable = LevelManager.Instance.CurrentPlusPassLevel > TeamConfig.OpenLevel;
         ShowPlace(SceneObject, index);
     }
 
     public override bool IsMe() => VHGuildAgent.getMyGuild() is { } mine && guildInfo != null && mine.Id == guildInfo.Id;
+
+    /// <summary>The member count's and the score's text styles: entry 0 for the player's own team, 1 for the others.</summary>
+    public static readonly RowTextStyle[] progressFontMaterials = [new(Item_Leaderboard.LevelOwn), new(MembersOther)], scoreFontMaterials = [new(Item_Leaderboard.LevelOwn), RowTextStyle.Dark];
+
+    public static readonly Color MembersOther = new(0.3843137f, 0.1764706f, 0.1764706f);
 
     protected override void OnClick()
     {

@@ -275,7 +275,7 @@ public static class League
     }
 
     /// <summary>One move of waiting cups into the reward track: the stage row, the counter's start and end, and what was granted.</summary>
-    public sealed record StageStep(RankingV5RewadConfigData Row, int From, int To, bool Filled, bool TierUp, int[] Granted)
+    public sealed record StageStep(RankingV5RewadConfigData Row, int From, int To, bool Filled, bool isAdvance, int[] Granted)
     {
         /// <summary>The tier the cup panel shows for a tier-up stage: 2 for the last tier's cup, else 1.</summary>
         public int CupTier => RankingV5RewadConfig.TierCup(Row) == AssetType.RankingV5_3 ? 2 : 1;

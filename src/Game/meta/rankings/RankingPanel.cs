@@ -437,7 +437,7 @@ public sealed partial class RankingPanel : BasePanel
                 {
                     continue;
                 }
-                if (step.TierUp && panel.isOpen && panel.IsOpen)
+                if (step.isAdvance && panel.isOpen && panel.IsOpen)
                 {
                     var own = League.GetLeagueRankingIndex();
                     var row = own >= 0 ? RankingDataMgr.Instance.leagueRankings[own] : new PlayerLeaderboardInfoAndId { playerId = MossbloomSdkTool.PlayerId(), info = MossbloomSdkTool.GetUserData() };
@@ -467,7 +467,7 @@ public sealed partial class RankingPanel : BasePanel
                         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
                     }
                 }
-                if (step.TierUp && panel.IsOpen)
+                if (step.isAdvance && panel.IsOpen)
                 {
                     yield return panel.ShowNewTier();
                 }

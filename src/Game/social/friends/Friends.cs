@@ -165,6 +165,7 @@ public sealed partial class Friends : Component
         {
             ShowTab(buttonUIMgrs[tab], mKind_ID == tab);
         }
+        Place(InviteObj, InviteObjPosY[mKind_ID]);
         if (mKind_ID == 1)
         {
             OnClickClear();
@@ -655,6 +656,9 @@ public sealed partial class Friends : Component
     /// <summary>The page's height: from under the leaderboard's tabs to above the home's tab bar.</summary>
     public const float Height = 1304;
 
+    /// <summary>The invitation's middle below the page's top, per tab: at the page's foot on both.</summary>
+    public static readonly float[] InviteObjPosY = [-(Height - 65), -(Height - 65)];
+
     public static Node Template()
     {
         var content = new Node("Friends")
@@ -716,7 +720,13 @@ public sealed partial class Friends : Component
                 Status().With(n => n.Position = new Vector2(0, -500)),
             },
         });
-        content.Children.Add(HudLook.Button("Btn_Invite", Language_Key.Friends_AddFriends_Invite, ButtonKind.Go, new Vector2(440, 130)));
+        // Out of the column: the invitation keeps its place whether or not the lists above it have loaded.
+        content.Children.Add(HudLook.Button("Btn_Invite", Language_Key.Friends_AddFriends_Invite, ButtonKind.Go, new Vector2(440, 130)).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, InviteObjPosY[0]);
+            n.Components.Add(new LayoutElement { IgnoreLayout = true });
+        }));
         return content;
     }
 }

@@ -217,14 +217,14 @@ public sealed class Item_Friends : Item_RankBase
         }
         HudLook.SetActive(SceneObject, "Level", type != Recommend);
         var levelX = friend ? 525 : 430;
-        MoveTo("Head", friend ? 135 : 70, 0);
+        MoveTo("Head", friend ? pos_headPortrait_friend : pos_headPortrait_notFriend, 0);
         // A recommendation's reason has the room of the level column it lacks.
         var descWidth = type == Recommend ? RecommendDescWidth : NameWidth;
         if (SceneObject.Find("Desc")?.GetComponent<RectTransform>() is { } desc)
         {
             desc.SizeDelta = desc.SizeDelta with { X = descWidth };
         }
-        MoveTo("Desc", (friend ? 200 : 130) + (descWidth / 2), -26);
+        MoveTo("Desc", (friend ? pos_teamIcon_friend : pos_teamIcon_applySearch) + (descWidth / 2), -26);
         MoveTo("Level", levelX, friend ? 12 : 0);
         MoveTo("Feather", levelX, -38);
     }
@@ -290,7 +290,7 @@ public sealed class Item_Friends : Item_RankBase
         SetMe(own);
         // The name sits above the team or the reason, centred when there is neither.
         var desc = HudLook.LabelAt(SceneObject, "Desc")?.Text ?? string.Empty;
-        MoveTo("Name", ((mType == Friend ? 200 : 130) + (NameWidth / 2)), desc.Length > 0 || mType == Recommend ? 20 : 0);
+        MoveTo("Name", NameLeft(mType) + (NameWidth / 2), desc.Length > 0 || mType == Recommend ? 20 : 0);
     }
 
     /// <summary>The team under the name: the player's own team on his row, a friend's unless he has none; none on recommendations.</summary>
@@ -389,6 +389,23 @@ public sealed class Item_Friends : Item_RankBase
 
     /// <summary>The name's box: from after the portrait to a gap before the level column.</summary>
     public const float NameWidth = 250;
+
+    /// <summary>
+    /// The row's layout by variant, from its left end: the head's middle, the name's and the team line's left
+    /// edges. A friend row makes room for its place on the left; the others start further left.
+    /// </summary>
+    public readonly float pos_headPortrait_friend = 135, pos_headPortrait_notFriend = 70;
+
+    public readonly float pos_playerName_friend = 200, pos_playerName_applySearch = 130, pos_playerName_recommend = 130;
+
+    public readonly float pos_teamIcon_friend = 200, pos_teamIcon_applySearch = 130;
+
+    private float NameLeft(int type) => type switch
+    {
+        Friend => pos_playerName_friend,
+        Recommend => pos_playerName_recommend,
+        _ => pos_playerName_applySearch,
+    };
     private const float NameMinSize = 20, RecommendDescWidth = 340;
 
     public const float Height = 120;

@@ -368,20 +368,35 @@ public sealed class Plaza : BasePanel
         }
     }
 
+    /// <summary>
+    /// Each message's parsed body, kept with the text it came from: the rows read it on every redraw and the
+    /// seconds' refresh, so it is parsed once. Held weakly, it goes with the message.
+    /// </summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SquareMsg, Parsed> friendMsgDict = new();
+
+    private sealed record Parsed(string Content, FriendMsg? Msg);
+
     public static FriendMsg? GetFriendMsg(SquareMsg msg)
     {
         if (string.IsNullOrWhiteSpace(msg.Content))
         {
             return null;
         }
+        if (friendMsgDict.TryGetValue(msg, out var kept) && kept.Content == msg.Content)
+        {
+            return kept.Msg;
+        }
+        FriendMsg? parsed;
         try
         {
-            return JsonSerializer.Deserialize(msg.Content, SaveJsonContextAccess.FriendMsg);
+            parsed = JsonSerializer.Deserialize(msg.Content, SaveJsonContextAccess.FriendMsg);
         }
         catch (JsonException)
         {
-            return null;
+            parsed = null;
         }
+        friendMsgDict.AddOrUpdate(msg, new Parsed(msg.Content, parsed));
+        return parsed;
     }
 
     /// <summary>The requested card; null for a request that names none the collection has.</summary>

@@ -62,6 +62,7 @@ public sealed class CreateTeam : Component
         typeLabel = root.Find("Type/Value")?.GetComponent<Label>();
         levelLabel = root.Find("Level/Value")?.GetComponent<Label>();
         teamNameIF?.OnValueChanged.AddListener(OnInputFieldValueChang);
+        teamDesIF?.OnValueChanged.AddListener(_ => OnDesInputFieldValueChang());
         HudLook.OnClick(root, "Type/Btn_Type", OnClick_ChangeTeamType);
         HudLook.OnClick(root, "Level/Btn_Less", () => OnClick_AddLevelCount(false));
         HudLook.OnClick(root, "Level/Btn_More", () => OnClick_AddLevelCount(true));
@@ -105,6 +106,17 @@ public sealed class CreateTeam : Component
         if (kept != text)
         {
             teamNameIF?.SetTextWithoutNotify(kept);
+        }
+    }
+
+    /// <summary>The description keeps, as it is typed, only what the edit panel's would: the player sees what the team will show.</summary>
+    public void OnDesInputFieldValueChang()
+    {
+        var text = Description;
+        var kept = TeamTool.FilterInput(text);
+        if (kept != text)
+        {
+            teamDesIF?.SetTextWithoutNotify(kept);
         }
     }
 

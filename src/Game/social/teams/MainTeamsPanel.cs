@@ -53,6 +53,9 @@ public sealed class MainTeamsPanel : Component
     private float requestSpaceTime;
     private bool initHooked;
 
+    /// <summary>The lost view stands for a start-up that has not got through yet, not for a chat that dropped.</summary>
+    private bool lostAtStart;
+
     public UIType Shown { get; private set; } = UIType.Null;
 
     /// <summary>Whether the team page is in the shown home window, the condition for delivering team events.</summary>
@@ -125,6 +128,11 @@ public sealed class MainTeamsPanel : Component
 
     public override void Update()
     {
+        // Still loading when the start-up finds no service: the page says it is offline instead of waiting on.
+        if (Shown == UIType.Null && loadingGObj is { ActiveSelf: true } && QKGuildMgr.Instance.Unreachable)
+        {
+            OnOpen();
+        }
         CheckIsJoinGuild(SceneObject.Scene.Time.DeltaTime);
     }
 
@@ -150,9 +158,11 @@ public sealed class MainTeamsPanel : Component
         }
         if (!guild.m_IsInitSuccess)
         {
-            if (guild.m_InitStatus >= 3)
+            // Refused, or unreachable while the start-up tries again: offline until it gets through.
+            if (guild.m_InitStatus >= 3 || guild.Unreachable)
             {
                 ShowLost(null);
+                lostAtStart = true;
                 return;
             }
             loadingGObj?.SetActive(true);
@@ -161,7 +171,7 @@ public sealed class MainTeamsPanel : Component
         }
         if (VHGuildAgent.isGuildMember())
         {
-            if (Shown != UIType.ConnectionLost || (teamsPanel != null && VHGuildAgent.isConnected()))
+            if (Shown != UIType.ConnectionLost || lostAtStart || (teamsPanel != null && VHGuildAgent.isConnected()))
             {
                 SetTeamActive();
             }
@@ -187,6 +197,7 @@ public sealed class MainTeamsPanel : Component
     public void SetActive(UIType type)
     {
         Shown = type;
+        lostAtStart = false;
         foreach (var (kind, view) in objDict)
         {
             view.SetActive(kind == type);

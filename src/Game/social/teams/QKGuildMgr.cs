@@ -79,6 +79,9 @@ public sealed class QKGuildMgr
     public bool m_IsSyncPlayerInfo;
     public bool m_IsStartGuildInit;
 
+    /// <summary>The last start-up request found no service (it goes on trying): the screens that wait for it say they are offline.</summary>
+    public bool Unreachable { get; private set; }
+
     /// <summary>
     /// The player's name, head icon and record as mates see them, read when they are sent (the saved data may load
     /// after the start); null keeps what <see cref="Init"/> was given.
@@ -240,12 +243,14 @@ public sealed class QKGuildMgr
     /// <summary>A request that did not reach the service is tried again later, waiting twice as long each time.</summary>
     private void BackOff()
     {
+        Unreachable = true;
         _retryAt = Now + _retryDelay;
         _retryDelay = Math.Min(_retryDelay * 2, LongestRetrySeconds);
     }
 
     private void Reached()
     {
+        Unreachable = false;
         _retryDelay = FirstRetrySeconds;
         _retryAt = 0;
     }

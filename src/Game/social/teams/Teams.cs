@@ -50,7 +50,8 @@ public sealed partial class Teams : Component
     /// <summary>The window of the team page, once it was made.</summary>
     public static Teams? Instance { get; private set; }
 
-    private InputField? input;
+    /// <summary>The chat's message field.</summary>
+    private InputField? messageIF;
     private SceneObject? chatContent;
     private SceneObject? contentGObj;
     private ScrollRect? scroll;
@@ -89,7 +90,7 @@ public sealed partial class Teams : Component
     {
         Instance = this;
         var root = SceneObject;
-        input = root.Find("Content/Bottom/Ipt_Chat")?.GetComponent<InputField>();
+        messageIF = root.Find("Content/Bottom/Ipt_Chat")?.GetComponent<InputField>();
         chatContent = root.Find("Content/Chat/Viewport/Content");
         // Every message has its own place in the list; the column layout would stack them without the gaps.
         chatContent?.GetComponent<VerticalLayoutGroup>()?.Enabled = false;
@@ -99,8 +100,8 @@ public sealed partial class Teams : Component
         scroll = root.Find("Content/Chat")?.GetComponent<ScrollRect>();
         teamName = root.Find("Top/Name")?.GetComponent<Label>();
         requestLabel = root.Find("Content/Bottom/Btn_Request/Text")?.GetComponent<Label>();
-        input?.OnSubmit.AddListener(_ => MsgSubmit());
-        input?.OnValueChanged.AddListener(MsgChangeEdit);
+        messageIF?.OnSubmit.AddListener(_ => MsgSubmit());
+        messageIF?.OnValueChanged.AddListener(MsgChangeEdit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Send", MsgSubmit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Request", OnClick_Help);
         HudLook.OnClick(root, "Top/Btn_Info", OnClick_TeamInfo);
@@ -124,7 +125,11 @@ public sealed partial class Teams : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.GetLife, RecountNeedHelp);
         AttachEvents();
         AwakeBanner();
+        teambattleBanner = SceneObject.Find(TeambattleBanner.NodeName)?.GetComponent<TeambattleBanner>();
     }
+
+    /// <summary>The team battle's banner above the chat, drawn again each time the window shows.</summary>
+    public TeambattleBanner? teambattleBanner { get; private set; }
 
     /// <summary>The treasure pass was bought: the team hears of it now, or after the next history load.</summary>
     private void OnBuyPassport()
@@ -191,8 +196,8 @@ public sealed partial class Teams : Component
 
     public string Typed
     {
-        get => input?.Text ?? "";
-        set => input?.Text = value;
+        get => messageIF?.Text ?? "";
+        set => messageIF?.Text = value;
     }
 
     /// <summary>Hands the listeners to the chat socket, again whenever the client made a new one.</summary>
@@ -214,7 +219,7 @@ public sealed partial class Teams : Component
     {
         Listen();
         DrawTeam();
-        SceneObject.Find(TeambattleBanner.NodeName)?.GetComponent<TeambattleBanner>()?.Initialize();
+        teambattleBanner?.Initialize();
         DrawBanner();
         if (VHGuildAgent.isDisconnected())
         {
@@ -242,7 +247,7 @@ public sealed partial class Teams : Component
         var kept = TeamTool.FilterInput(text);
         if (kept != text)
         {
-            input?.SetTextWithoutNotify(kept);
+            messageIF?.SetTextWithoutNotify(kept);
         }
     }
 
@@ -262,9 +267,9 @@ public sealed partial class Teams : Component
 
     public override void Update()
     {
-        if (input != null && input.IsFocused != Editing)
+        if (messageIF != null && messageIF.IsFocused != Editing)
         {
-            if (input.IsFocused)
+            if (messageIF.IsFocused)
             {
                 MsgEditing();
             }
@@ -1111,8 +1116,8 @@ public sealed partial class Teams : Component
             // The text stays for the player to mend, the field keeps its focus with the caret at the end.
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_Create_Tip_UnSupport));
             isReSelectMsg = true;
-            input?.ActivateInputField();
-            input?.CaretPosition = input.Text.Length;
+            messageIF?.ActivateInputField();
+            messageIF?.CaretPosition = messageIF.Text.Length;
             return;
         }
         if (text.Length > 250)

@@ -24,6 +24,11 @@ public sealed class Teams_NoJoin : Component
 
     public int Tab { get; private set; }
 
+    /// <summary>The two tab buttons' images (join, create) and their looks: [0] not selected, [1] selected.</summary>
+    public readonly Image?[] backgroundBtnImgs = new Image?[2];
+
+    public static readonly Sprite[] backgroundBtnSps = [Look.ButtonSprite(ButtonKind.Neutral), Look.ButtonSprite(ButtonKind.Go)];
+
     public override void Awake()
     {
         var root = SceneObject;
@@ -31,6 +36,8 @@ public sealed class Teams_NoJoin : Component
         createPage = root.Find("CreatePage");
         join = joinPage?.GetComponent<JoinTeam>();
         create = createPage?.GetComponent<CreateTeam>();
+        backgroundBtnImgs[0] = root.Find("Tabs/Btn_Join")?.GetComponent<Image>();
+        backgroundBtnImgs[1] = root.Find("Tabs/Btn_Create")?.GetComponent<Image>();
         HudLook.OnClick(root, "Tabs/Btn_Join", () => SelectTab(0));
         HudLook.OnClick(root, "Tabs/Btn_Create", () => SelectTab(1));
     }
@@ -42,8 +49,10 @@ public sealed class Teams_NoJoin : Component
         Tab = tab;
         joinPage?.SetActive(tab == 0);
         createPage?.SetActive(tab == 1);
-        Tint("Tabs/Btn_Join", tab == 0);
-        Tint("Tabs/Btn_Create", tab == 1);
+        for (var i = 0; i < backgroundBtnImgs.Length; i++)
+        {
+            backgroundBtnImgs[i]?.Sprite = backgroundBtnSps[tab == i ? 1 : 0];
+        }
         if (tab == 0)
         {
             join?.OnShow();
@@ -51,14 +60,6 @@ public sealed class Teams_NoJoin : Component
         else
         {
             create?.OnShow();
-        }
-    }
-
-    private void Tint(string path, bool selected)
-    {
-        if (SceneObject.Find(path)?.GetComponent<Image>() is { } image)
-        {
-            image.Sprite = Look.ButtonSprite(selected ? ButtonKind.Go : ButtonKind.Neutral);
         }
     }
 

@@ -79,7 +79,7 @@ public class Item_MinerRanking : Item_RankBase
         ShowNameStyle(HudLook.LabelAt(SceneObject, "Inner/Name"), isMe ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 2));
         ShowPlace(SceneObject, index);
         SetMe(isMe);
-        HudLook.LabelAt(SceneObject, "Inner/Score")?.Color = isMe ? Look.Text : type == RankingItemType.Clown ? ClownScore : OtherScore;
+        RowTextStyle.Apply(HudLook.LabelAt(SceneObject, "Inner/Score"), ScoreStyles(type), isMe ? 0 : 1);
         var prize = ShowsPrize(mode, score, index) ? mode.Prize(index) : null;
         if (SceneObject.Find("Inner/Prize") is { } box)
         {
@@ -101,6 +101,13 @@ public class Item_MinerRanking : Item_RankBase
     }
 
     private int[]? prizeRewards;
+
+    /// <summary>The score's text styles: entry 0 on the player's own row, 1 on the others'.</summary>
+    public static readonly RowTextStyle[] scoreFontMaterials = [RowTextStyle.Dark, new(OtherScore)];
+
+    private static readonly RowTextStyle[] clownScoreStyles = [RowTextStyle.Dark, new(ClownScore)];
+
+    protected virtual IReadOnlyList<RowTextStyle> ScoreStyles(RankingItemType type) => type == RankingItemType.Clown ? clownScoreStyles : scoreFontMaterials;
 
     /// <summary>A prize box shows only where a scoring player holds a rewarded place.</summary>
     protected virtual bool ShowsPrize(EventRanking mode, int score, int index) => score > 0 && index < mode.PrizeRows;
@@ -166,6 +173,11 @@ public class Item_MinerRanking : Item_RankBase
 /// </summary>
 public sealed class Item_StarRanking : Item_MinerRanking
 {
+    /// <summary>The star count's text styles: entry 0 on the player's own row, 1 on the others'.</summary>
+    public static readonly RowTextStyle[] featherCountFontMaterials = [RowTextStyle.Dark, new(OtherScore)];
+
+    protected override IReadOnlyList<RowTextStyle> ScoreStyles(RankingItemType type) => featherCountFontMaterials;
+
     protected override bool ShowsPrize(EventRanking mode, int score, int index) => index < mode.PrizeRows;
 
     public static new Node Template() => Template(new Item_StarRanking());

@@ -78,7 +78,7 @@ public sealed class FrogActivityIcon : Component
         tipGObj?.SetActive(red);
         rewardObj?.SetActive(m.PlayerStatus == FrogPlayerStatus.Win);
         timeTMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, true);
-        rankTMP?.Text = FrogRaceRules.RankText(m.RoomID, red, m.MyRank);
+        rankTMP?.Text = FrogRaceRules.RankText(m.roomID, red, m.MyRank);
         bar?.FillAmount = Math.Clamp(m.MyScore / (float)m.GetStageLevelNum(-1), 0f, 1f);
         if (shownScore >= 0 && m.MyScore > shownScore && SceneObject.ActiveInHierarchy)
         {

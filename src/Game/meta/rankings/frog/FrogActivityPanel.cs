@@ -80,6 +80,11 @@ public sealed class FrogActivityBehaviour : Component
 
     public FrogActivityPanel? panel;
     public Label? timeText, stageTmp, desTmp;
+
+    /// <summary>The score plates under the frogs and their labels' styles: entry 0 for the player's, 1 for the others'.</summary>
+    public static readonly Color[] scoreFrameSps = [Look.ButtonGo, Color.White];
+
+    public static readonly RowTextStyle[] scoreMats = [RowTextStyle.Light, RowTextStyle.Dark];
     public readonly List<Label> scoreList = [];
     public FrogItem? me;
     public readonly List<FrogItem> other = [];
@@ -205,7 +210,7 @@ public sealed class FrogActivityBehaviour : Component
         {
             m.GetData(Laid, true);
         }
-        else if (m.RoomID.Length == 0)
+        else if (m.roomID.Length == 0)
         {
             m.SaveData(ok =>
             {
@@ -277,12 +282,13 @@ public sealed class FrogActivityBehaviour : Component
                 var plate = scoreList[label++];
                 var score = frog == me ? m.MyScore : entry.info!.levelCount;
                 plate.Text = FrogRaceRules.Score(score, goal);
-                plate.Color = frog == me ? Color.White : Look.Text;
+                var look = frog == me ? 0 : 1;
+                RowTextStyle.Apply(plate, scoreMats, look);
                 if (plate.SceneObject.Parent is { } p)
                 {
                     p.SetActive(true);
                     p.Transform.LocalPosition = new Vector3(frog.SceneObject.Transform.LocalPosition.X, p.Transform.LocalPosition.Y, 0);
-                    p.GetComponent<Image>()?.Color = frog == me ? Look.ButtonGo : Color.White;
+                    p.GetComponent<Image>()?.Color = scoreFrameSps[look];
                 }
             }
         }

@@ -158,9 +158,43 @@ public static class FrogRoad
     }
 
     /// <summary>The start button's row: the heart shows until the period's lives were granted.</summary>
-    public static void LayOutStart(SceneObject? button)
+    public static void LayOutStart(SceneObject? button) => LayOutStart(button, !FrogActivityDataMgr.Instance.hasClaimInfiniteLife);
+
+    /// <summary>
+    /// The start button's row: the heart shows while the first start's unlimited lives are still to come. Text and
+    /// heart stand side by side, centred together, the text no wider than leaves the heart its room (a longer one
+    /// shrinks), so a long translation never runs under the heart.
+    /// </summary>
+    public static void LayOutStart(SceneObject? button, bool withHeart)
     {
-        button?.Find("Heart")?.SetActive(!FrogActivityDataMgr.Instance.hasClaimInfiniteLife);
+        var heart = button?.Find("Heart");
+        heart?.SetActive(withHeart);
+        if (button?.GetComponent<RectTransform>() is not { } row || button.Find("Text") is not { } text
+            || text.GetComponent<RectTransform>() is not { } startRect || text.GetComponent<Label>() is not { } startTmp)
+        {
+            return;
+        }
+        var w = row.Width;
+        var t = startTmp.PreferredWidth;
+        var height = startRect.Height;
+        float width, x;
+        if (withHeart && heart?.GetComponent<RectTransform>() is { } lifeIcon)
+        {
+            var h = lifeIcon.Width;
+            width = MathF.Max(0, MathF.Min(w - h - 75, t));
+            x = (w - width - 25 - h) / 2;
+            lifeIcon.AnchorMin = lifeIcon.AnchorMax = lifeIcon.Pivot = new Vector2(0, 0.5f);
+            lifeIcon.AnchoredPosition = lifeIcon.AnchoredPosition with { X = x + width + 25 };
+        }
+        else
+        {
+            width = MathF.Max(0, MathF.Min(w - 50, t));
+            x = (w - width) / 2;
+        }
+        var y = startRect.AnchoredPosition.Y;
+        startRect.AnchorMin = startRect.AnchorMax = startRect.Pivot = new Vector2(0, 0.5f);
+        startRect.SizeDelta = new Vector2(width, height);
+        startRect.AnchoredPosition = new Vector2(x, y);
     }
 
     /// <summary>A start button with the heart of the first start's unlimited lives beside its text.</summary>

@@ -35,6 +35,9 @@ public sealed class Item_Teambattle : Item_RankBase
 
     public static readonly Color OtherScore = new(0.4705882f, 0.124095f, 0.05882353f);
 
+    /// <summary>The points' text styles: white with a shadow on the own gold row, the dark brown on the others.</summary>
+    public static readonly RowTextStyle[] featherCountFontMaterials = RowTextStyle.OwnOther(OtherScore);
+
     /// <summary>The row's looks: entry 0 for the own row, 1 for the others.</summary>
     public static readonly Color[] backgroundSps = [Look.ButtonGold, Look.Row];
 
@@ -116,7 +119,7 @@ public sealed class Item_Teambattle : Item_RankBase
         UpdateReward(info);
         HudLook.SetText(SceneObject, "Inner/Score", info.score.ToString(CultureInfo.InvariantCulture));
         // White on the own gold row, a dark brown on the others.
-        HudLook.LabelAt(SceneObject, "Inner/Score")?.Color = mIsSelf ? Color.White : OtherScore;
+        RowTextStyle.Apply(HudLook.LabelAt(SceneObject, "Inner/Score"), featherCountFontMaterials, look);
     }
 
     /// <summary>

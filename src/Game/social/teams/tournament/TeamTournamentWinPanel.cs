@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Game.core;
@@ -66,8 +67,9 @@ public sealed class TeamTournamentWinPanel : BasePanel
         HudLook.SetActive(gameObject, C + "Reward", false);
         TournamentLook.ShowPlaceReward(gameObject?.Find(C + "Place"), null);
         // The player's own line of the team's list: a player not placed stands first, with no reward to claim.
-        TeamViews.ShowMyHead(gameObject?.Find(C + "Line"), "Head");
-        TournamentLook.ShowMember(gameObject?.Find(C + "Line"), Math.Max(data.rankIndex, 0), RankingDataMgr.Instance.UseName, data.count, PlaceReward());
+        infoItem ??= gameObject?.Find(C + "Line");
+        TeamViews.ShowMyHead(infoItem, "Head");
+        TournamentLook.ShowMember(infoItem, Math.Max(data.rankIndex, 0), RankingDataMgr.Instance.UseName, data.count, PlaceReward());
         SoundManager.PlayAudioEffect("TournamentVictory");
         isShowReward = false;
         Lock(LockSeconds);
@@ -77,6 +79,9 @@ public sealed class TeamTournamentWinPanel : BasePanel
     public const float LockSeconds = 3f, ShowLockSeconds = 0.8f;
 
     public bool isCanClick, isShowReward;
+
+    /// <summary>The player's own line, drawn as a line of the tournament's member list.</summary>
+    public SceneObject? infoItem;
     private int lockId;
 
     private void Lock(float seconds)

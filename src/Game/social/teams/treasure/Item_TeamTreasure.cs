@@ -14,6 +14,7 @@ using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.social.teams.treasure;
 
@@ -31,6 +32,9 @@ public sealed class Item_TeamTreasure : Item_RankBase
     public static readonly Color[] countBackgroundSps = [Color.FromHex("#B8741A"), Color.FromHex("#F4E2C8")];
 
     public static readonly Color OtherCount = new(98 / 255f, 45 / 255f, 45 / 255f);
+
+    /// <summary>The points' text styles: white with a shadow on the own gold row, the dark red on the others.</summary>
+    public static readonly RowTextStyle[] countFontMaterials = RowTextStyle.OwnOther(OtherCount);
 
     public string playerId = "";
     public HeadPortrait? headPortrait;
@@ -72,7 +76,7 @@ public sealed class Item_TeamTreasure : Item_RankBase
     {
         SceneObject.Find("Inner")?.GetComponent<Image>()?.Color = backgroundSps[isMe ? 1 : 0];
         countBackgroundImg?.GetComponent<Image>()?.Color = countBackgroundSps[isMe ? 0 : 1];
-        HudLook.LabelAt(SceneObject, "Inner/Count")?.Color = isMe ? Color.White : OtherCount;
+        RowTextStyle.Apply(HudLook.LabelAt(SceneObject, "Inner/Count"), countFontMaterials, isMe ? 0 : 1);
     }
 
     /// <summary>The first good of the row's place, for a member with points of his own within the rewarded places.</summary>

@@ -595,6 +595,9 @@ public sealed class InviteGuildMembersPanel : BasePanel
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 
+    /// <summary>How far below the content's top the loading line's middle stands, inside the list's first rows.</summary>
+    public const float StatusDrop = 160;
+
     public static Node Template()
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamEvent_Logging_InviteTeammates, new Vector2(960, 1500), out var content);
@@ -610,7 +613,13 @@ public sealed class InviteGuildMembersPanel : BasePanel
             inner.Children.Add(Row(RowName(i)).With(r => r.Active = false));
         }
         list.Children.Add(HudLook.Text("Empty", Language_Key.TeamEvent_Invite_NoOne, new Vector2(760, 120), Look.BodySize, Look.TextMuted).With(n => n.Active = false));
-        content.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.TextMuted, bold: false));
+        // The loading line stands over the list's top, out of the column: the list and the button keep their place when it goes.
+        content.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.TextMuted, bold: false).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -StatusDrop);
+            n.Components.Add(new LayoutElement { IgnoreLayout = true });
+        }));
         content.Children.Add(list);
         content.Children.Add(HudLook.Button("InviteAll", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(520, 150)));
         return root;

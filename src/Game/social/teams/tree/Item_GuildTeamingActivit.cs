@@ -9,6 +9,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.social.teams.tree;
 
@@ -21,6 +22,9 @@ public sealed class Item_GuildTeamingActivit : Component
     /// <summary>The pair the row shows, or null while the row is unused.</summary>
     public TeamInfo? teamInfo;
     private bool bound;
+
+    /// <summary>The pair's total in its text styles: the player's stays dark, as white does not read on his gold row; the others' in bark brown.</summary>
+    public static readonly RowTextStyle[] countFontMaterials = [RowTextStyle.Dark, new(GuildTeamingRankingPanel.OthersTotal)];
 
     /// <summary>The heads' taps, wired once.</summary>
     public void Bind()
@@ -69,8 +73,7 @@ public sealed class Item_GuildTeamingActivit : Component
         {
             back.Color = mine ? Look.ButtonGold : Look.Row;
         }
-        // The others' totals in bark brown; the player's stays dark, as white does not read on his gold row.
-        row.Find("Score")?.GetComponentInChildren<Label>()?.Color = mine ? Look.Text : GuildTeamingRankingPanel.OthersTotal;
+        RowTextStyle.Apply(row.Find("Score")?.GetComponentInChildren<Label>(), countFontMaterials, mine ? 0 : 1);
     }
 
     /// <summary>Member <paramref name="i"/>'s profile.</summary>
