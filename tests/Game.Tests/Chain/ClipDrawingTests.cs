@@ -157,12 +157,16 @@ public sealed class ClipDrawingTests
         Frames(host, 2);
         var unlit = Body(view).Sprite!.Texture!.Name;
         Assert.Equal(TotemLooks.Name(totem.LookVariant, lit: false), unlit);
+        Assert.Equal([totem.Sprite_di], Parts(view));
 
         // A run cleared beside it lights it: the clip turns the picture to its lit one and stays there.
         totem.InitData(new BallVo(BallStyle.Totem, BallStyle.Totem) { extraParams = [TotemBall.Lit, totem.LookVariant] });
         Frames(host, 60);
         Assert.Equal(TotemLooks.Name(totem.LookVariant, lit: true), Body(view).Sprite!.Texture!.Name);
         Assert.NotEqual(unlit, Body(view).Sprite!.Texture!.Name);
+        // Its carving glows over the dark one once lit.
+        Assert.Contains(totem.Sprite_liang, Parts(view));
+        Assert.Contains(totem.Sprite_di, Parts(view));
     }
 
     [Fact]
@@ -328,10 +332,8 @@ public sealed class ClipDrawingTests
         Assert.Equal((shade, alpha), (MathF.Round(c.R, 2), MathF.Round(c.A, 2)));
     }
 
-    // A kind of several colours shows each: the nest the colours its eggs hatch as, the yarn ball both of its own.
+    // A kind of several colours shows each: the yarn ball both of its own.
     [Theory]
-    [InlineData(BallStyle.EggBox, new[] { 3, 2, 4 }, "eggbox/324")]
-    [InlineData(BallStyle.EggBox, new[] { 0, 6, 9 }, "eggbox/069")]
     [InlineData(BallStyle.FabricBall, new[] { 1, 5 }, "fabric/15")]
     public void AKindOfSeveralColoursIsDrawnWithEachOfThem(BallStyle kind, int[] colours, string picture)
     {
@@ -343,13 +345,34 @@ public sealed class ClipDrawingTests
         Assert.NotNull(GeneratedArt.Get(picture));
     }
 
-    // A crystal shows both halves' colours, a shattered half as an outline; it faces along its path instead of
-    // rolling, its back half (drawn at the top of its picture) turned back towards the path's start.
+    private static string[] Parts(ChainBoardView view) =>
+        [.. view.DrawnParts.Select(p => p.Sprite!.Texture!.Name).Order(StringComparer.Ordinal)];
+
+    // The nest is its bowl with its three eggs in it, left to right in the colours they hatch as (a colour outside
+    // the palette is the grey egg), each over the bowl.
     [Theory]
-    [InlineData(new[] { 3, 2, 0, 0 }, "crystal/32")]
-    [InlineData(new[] { 3, 2, 1, 0 }, "crystal/x2")]
-    [InlineData(new[] { 5, 0, 0, 1 }, "crystal/5x")]
-    public void ACrystalIsDrawnWithBothHalvesColoursFacingAlongItsPath(int[] halves, string picture)
+    [InlineData(new[] { 3, 2, 4 }, "eggbox/egg_3", "eggbox/egg_2", "eggbox/egg_4")]
+    [InlineData(new[] { 0, 6, 9 }, "eggbox/egg_0", "eggbox/egg_6", "eggbox/egg_9")]
+    public void ANestShowsItsEggsLeftToRightInTheirColours(int[] colours, string left, string middle, string right)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(BallStyle.EggBox, BallStyle.EggBox, extraParams: colours));
+        Frames(host, 2);
+        Assert.Equal(EggBoxLooks.Nest, Body(view).Sprite!.Texture!.Name);
+        var eggs = view.DrawnParts.OrderBy(p => p.Transform.LocalPosition.X).ToList();
+        Assert.Equal([left, middle, right], eggs.Select(e => e.Sprite!.Texture!.Name));
+        Assert.All(eggs, e => Assert.True(e.SortingOrder > Body(view).SortingOrder && GeneratedArt.IsKnown(e.Sprite!.Texture!.Name)));
+    }
+
+    // A crystal is its frame with four quarters in its halves' colours; a shattered half keeps its base by the seam
+    // and loses its tip. It faces along its path instead of rolling, its back half (drawn at the top of its
+    // picture) turned back towards the path's start.
+    [Theory]
+    [InlineData(new[] { 3, 2, 0, 0 }, "crystal/l_b_3 crystal/l_t_3 crystal/r_b_2 crystal/r_t_2")]
+    [InlineData(new[] { 3, 2, 1, 0 }, "crystal/l_b_3 crystal/r_b_2 crystal/r_t_2")]
+    [InlineData(new[] { 5, 0, 0, 1 }, "crystal/l_b_5 crystal/l_t_5 crystal/r_b_0")]
+    public void ACrystalIsDrawnWithBothHalvesColoursFacingAlongItsPath(int[] halves, string quarters)
     {
         var (host, board, path, view) = Drawn();
         using var _ = host;
@@ -357,11 +380,26 @@ public sealed class ClipDrawingTests
         Steps(board, 2);
         crystal.UpdateRenderPosition(1f);
         Frames(host, 2);
-        Assert.Equal(picture, Body(view).Sprite!.Texture!.Name);
+        Assert.Equal(CrystalLooks.Core, Body(view).Sprite!.Texture!.Name);
+        Assert.Equal(quarters.Split(' '), Parts(view));
+        Assert.All(view.DrawnParts, q => Assert.True(GeneratedArt.IsKnown(q.Sprite!.Texture!.Name)));
         var turned = Body(view).Transform.LocalRotation * MathF.PI / 180f;
         var top = new Vector2(-MathF.Sin(turned), MathF.Cos(turned));
         var towardsStart = -Vector2.Normalize(new Vector2(path.GetDirectionAtDis(crystal.Progress).X, path.GetDirectionAtDis(crystal.Progress).Y));
         Assert.True(Vector2.Dot(top, towardsStart) > 0.99f, $"top {top}, back along the path {towardsStart}");
+    }
+
+    // A kind's pieces are of its body: greyed, they grey with it.
+    [Fact]
+    public void AKindsPiecesGreyWithItsBody()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var crystal = MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(BallStyle.Crystall, BallStyle.Crystall, extraParams: [1, 4, 0, 0]));
+        crystal.SetGrey(true);
+        Frames(host, 2);
+        Assert.Equal(4, view.DrawnParts.Count());
+        Assert.All(view.DrawnParts, q => Assert.Equal(Body(view).Color, q.Color));
     }
 
     // A machine run that leaves is out of its chain at once, yet still drawn where it stood, above its neighbours

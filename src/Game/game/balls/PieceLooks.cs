@@ -1,0 +1,156 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using SkiaSharp;
+
+namespace MarblePuzzle.Game.game.balls;
+
+/// <summary>
+/// The small white pieces kinds draw beside their bodies, tinted where they are used: a frame's corner bracket, a
+/// cog, a puff of steam, a four-pointed spark, a soft shadow, a ring, a flame and a wipe of light.
+/// </summary>
+public static class PieceLooks
+{
+    public const string Bracket = "piece/bracket";
+    public const string Cog = "piece/cog";
+    public const string Puff = "piece/puff";
+    public const string Spark = "piece/spark";
+    public const string Shadow = "piece/shadow";
+    public const string Ring = "piece/ring";
+    public const string Flame = "piece/flame";
+    /// <summary>The frames of a light wiping across a round body, from its left edge to its right.</summary>
+    public const int WipeFrames = 8;
+
+    public static string Wipe(int frame) => WipeNames[Math.Clamp(frame, 0, WipeFrames - 1)];
+
+    private static readonly string[] WipeNames = [.. Enumerable.Range(0, WipeFrames).Select(i => "piece/wipe/" + i)];
+
+    private const int Size = 64;
+
+    private static bool registered;
+
+    public static void Ensure()
+    {
+        if (registered)
+        {
+            return;
+        }
+
+        registered = true;
+        GeneratedArt.Register("piece/", name => name.StartsWith("piece/wipe/", StringComparison.Ordinal)
+            ? int.TryParse(name.AsSpan(11), out var frame) && frame is >= 0 and < WipeFrames ? Draw(name, (c, w) => DrawWipe(c, w, frame)) : null
+            : name switch
+        {
+            Bracket => Draw(name, DrawBracket),
+            Cog => Draw(name, DrawCog),
+            Puff => Draw(name, DrawPuff),
+            Spark => Draw(name, DrawSpark),
+            Shadow => Draw(name, DrawShadow),
+            Ring => Draw(name, DrawRing),
+            Flame => Draw(name, DrawFlame),
+            _ => null,
+        });
+    }
+
+    private static Texture Draw(string name, Action<SKCanvas, float> draw) =>
+        GeneratedArt.Draw(name, Size, Size, (c, w, h) => draw(c, w));
+
+    private static SKPaint Fill(byte alpha = 255) => new() { IsAntialias = true, Color = new SKColor(255, 255, 255, alpha) };
+
+    // An L of riveted steel whose corner is the picture's top left; turned, it frames each corner of a square.
+    private static void DrawBracket(SKCanvas c, float w)
+    {
+        using var steel = Fill();
+        var t = w * 0.22f;
+        c.DrawRoundRect(new SKRect(w * 0.08f, w * 0.08f, w * 0.92f, w * 0.08f + t), t * 0.3f, t * 0.3f, steel);
+        c.DrawRoundRect(new SKRect(w * 0.08f, w * 0.08f, w * 0.08f + t, w * 0.92f), t * 0.3f, t * 0.3f, steel);
+        using var rivet = new SKPaint { IsAntialias = true, Color = new SKColor(120, 120, 120) };
+        c.DrawCircle(w * 0.08f + (t / 2f), w * 0.08f + (t / 2f), t * 0.22f, rivet);
+    }
+
+    private static void DrawCog(SKCanvas c, float w)
+    {
+        using var paint = Fill();
+        var o = w / 2f;
+        for (var i = 0; i < 8; i++)
+        {
+            c.Save();
+            c.RotateDegrees(i * 45f, o, o);
+            c.DrawRect(new SKRect(o - (w * 0.08f), w * 0.06f, o + (w * 0.08f), o), paint);
+            c.Restore();
+        }
+
+        c.DrawCircle(o, o, w * 0.32f, paint);
+        using var hole = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+        c.DrawCircle(o, o, w * 0.12f, hole);
+    }
+
+    private static void DrawPuff(SKCanvas c, float w)
+    {
+        using var paint = Fill(200);
+        c.DrawCircle(w * 0.36f, w * 0.58f, w * 0.2f, paint);
+        c.DrawCircle(w * 0.62f, w * 0.56f, w * 0.22f, paint);
+        c.DrawCircle(w * 0.5f, w * 0.38f, w * 0.22f, paint);
+    }
+
+    private static void DrawSpark(SKCanvas c, float w)
+    {
+        var o = w / 2f;
+        using var glow = SKShader.CreateRadialGradient(new SKPoint(o, o), o, [new SKColor(255, 255, 255, 180), new SKColor(255, 255, 255, 0)], [0f, 1f], SKShaderTileMode.Clamp);
+        using (var halo = new SKPaint { IsAntialias = true, Shader = glow })
+        {
+            c.DrawCircle(o, o, o * 0.6f, halo);
+        }
+
+        using var star = new SKPathBuilder();
+        star.MoveTo(o, 0f);
+        star.QuadTo(o, o, w, o);
+        star.QuadTo(o, o, o, w);
+        star.QuadTo(o, o, 0f, o);
+        star.QuadTo(o, o, o, 0f);
+        star.Close();
+        using var paint = Fill();
+        c.DrawPath(star, paint);
+    }
+
+    private static void DrawShadow(SKCanvas c, float w)
+    {
+        var o = w / 2f;
+        using var shade = SKShader.CreateRadialGradient(new SKPoint(o, o), o, [new SKColor(255, 255, 255, 255), new SKColor(255, 255, 255, 0)], [0.35f, 1f], SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { IsAntialias = true, Shader = shade };
+        c.DrawOval(new SKRect(0f, w * 0.3f, w, w * 0.7f), paint);
+    }
+
+    private static void DrawRing(SKCanvas c, float w)
+    {
+        using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.06f, Color = SKColors.White };
+        c.DrawCircle(w / 2f, w / 2f, w * 0.44f, paint);
+    }
+
+    private static void DrawFlame(SKCanvas c, float w)
+    {
+        using var flame = new SKPathBuilder();
+        flame.MoveTo(w * 0.5f, w * 0.04f);
+        flame.CubicTo(w * 0.62f, w * 0.3f, w * 0.86f, w * 0.48f, w * 0.78f, w * 0.72f);
+        flame.CubicTo(w * 0.72f, w * 0.92f, w * 0.28f, w * 0.92f, w * 0.22f, w * 0.72f);
+        flame.CubicTo(w * 0.14f, w * 0.48f, w * 0.38f, w * 0.3f, w * 0.5f, w * 0.04f);
+        flame.Close();
+        using var shade = SKShader.CreateLinearGradient(new SKPoint(0f, 0f), new SKPoint(0f, w), [new SKColor(255, 255, 255, 60), new SKColor(255, 255, 255, 255)], [0f, 1f], SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { IsAntialias = true, Shader = shade };
+        c.DrawPath(flame, paint);
+    }
+
+    // A slanted band of light at one step of its way across a round body, kept within the body's outline.
+    private static void DrawWipe(SKCanvas c, float w, int frame)
+    {
+        using var round = new SKPathBuilder();
+        round.AddCircle(w / 2f, w / 2f, w * 0.46f);
+        c.ClipPath(round, antialias: true);
+        var x = w * (-0.1f + (1.2f * frame / (WipeFrames - 1)));
+        c.Skew(-0.35f, 0f);
+        c.Translate(w * 0.18f, 0f);
+        using var shade = SKShader.CreateLinearGradient(new SKPoint(x - (w * 0.14f), 0f), new SKPoint(x + (w * 0.14f), 0f),
+            [new SKColor(255, 255, 255, 0), new SKColor(255, 255, 255, 210), new SKColor(255, 255, 255, 0)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { IsAntialias = true, Shader = shade };
+        c.DrawRect(new SKRect(x - (w * 0.14f), 0f, x + (w * 0.14f), w), paint);
+    }
+}
