@@ -133,11 +133,15 @@ public sealed class ClipDrawingTests
         var rest = Body(view).Transform.LocalScale.X;
         TypeEventSystem.Send(new EventType.DartboardLight(true));
         var lit = new List<float>();
+        var swept = false;
         for (var i = 0; i < 30; i++)
         {
             Frames(host, 1);
             lit.Add(Body(view).Transform.LocalScale.X / rest);
+            swept |= Parts(view).Any(p => p.StartsWith("piece/wipe/", StringComparison.Ordinal));
         }
+
+        Assert.True(swept, "a light sweeps the lit board");
 
         Assert.Contains(lit, s => s > 1.03f);
         Steps(board, DartboardBall.GlowFrames + 1);
@@ -145,6 +149,7 @@ public sealed class ClipDrawingTests
         {
             Frames(host, 1);
             Assert.Equal(1f, Body(view).Transform.LocalScale.X / rest, 2);
+            Assert.Empty(view.DrawnParts);
         }
     }
 
@@ -387,6 +392,25 @@ public sealed class ClipDrawingTests
         var top = new Vector2(-MathF.Sin(turned), MathF.Cos(turned));
         var towardsStart = -Vector2.Normalize(new Vector2(path.GetDirectionAtDis(crystal.Progress).X, path.GetDirectionAtDis(crystal.Progress).Y));
         Assert.True(Vector2.Dot(top, towardsStart) > 0.99f, $"top {top}, back along the path {towardsStart}");
+    }
+
+    // The pieces a kind shows in each of its states: a fire spirit's calm flames, its angry ones in their red light;
+    // the saucer's shadow on the ground; a plain colour has none.
+    [Theory]
+    [InlineData(BallStyle.FireBall, new[] { 500 }, "piece/flame", "ball/light")]
+    [InlineData(BallStyle.FireBall, new[] { 50 }, "piece/flame ball/light piece/spark", "")]
+    [InlineData(BallStyle.UFOBall, new int[0], "piece/shadow", "")]
+    [InlineData(BallStyle.Blue, new int[0], "", "piece/shadow piece/spark piece/flame")]
+    public void AKindShowsThePiecesOfItsState(BallStyle kind, int[] extra, string shown, string notShown)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(kind, kind, extraParams: extra));
+        Frames(host, 2);
+        var parts = Parts(view);
+        Assert.All(shown.Split(' ', StringSplitOptions.RemoveEmptyEntries), p => Assert.Contains(p, parts));
+        Assert.All(notShown.Split(' ', StringSplitOptions.RemoveEmptyEntries), p => Assert.DoesNotContain(p, parts));
+        Assert.All(parts, p => Assert.True(GeneratedArt.IsKnown(p), p));
     }
 
     // A kind's pieces are of its body: greyed, they grey with it.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.balls;
 
 namespace MarblePuzzle.Game.game.chain;
 
@@ -46,4 +47,36 @@ public sealed class BallLookParts
         var s = 0.5f + (0.5f * MathF.Sin((float)(phase * Math.Tau)));
         return low + ((1f - low) * s);
     }
+
+    /// <summary>A soft light of <paramref name="tint"/> behind or over the body.</summary>
+    public void AddGlow(Color tint, float size, int order, Vector2 offset = default) =>
+        Add(View.BallLightLook.Picture, offset, size, order, tint);
+
+    /// <summary>
+    /// Sparks circling the body at <paramref name="radius"/>, each twinkling in its own phase; <paramref name="turns"/>
+    /// a second (negative the other way).
+    /// </summary>
+    public void AddSparks(double now, int count, float radius, float size, Color tint, int order, int seed, float turns = 0.25f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var angle = (float)((now * turns * Math.Tau) + (i * Math.Tau / count) + (seed & 0xF));
+            var twinkle = Pulse(now, 0.7 + (0.13 * i), 0.2f, seed + (i * 53));
+            var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+            Add(Spark, at, size * (0.6f + (0.4f * twinkle)), order, tint.WithAlpha(tint.A * twinkle), angle * 30f);
+        }
+    }
+
+    /// <summary>A light wiping across a round body once every <paramref name="period"/> seconds.</summary>
+    public void AddWipe(double now, double period, int order, int seed = 0)
+    {
+        var t = ((now / period) + ((seed & 0xFF) / 255.0)) % 1.0;
+        // The sweep takes the first half of each period; the rest is rest.
+        if (t < 0.5)
+        {
+            Add(PieceLooks.Wipe((int)(t * 2.0 * PieceLooks.WipeFrames)), Vector2.Zero, BodySize, order, Color.White.WithAlpha(0.8f));
+        }
+    }
+
+    private const string Spark = PieceLooks.Spark;
 }
