@@ -133,15 +133,11 @@ public sealed class ClipDrawingTests
         var rest = Body(view).Transform.LocalScale.X;
         TypeEventSystem.Send(new EventType.DartboardLight(true));
         var lit = new List<float>();
-        var swept = false;
         for (var i = 0; i < 30; i++)
         {
             Frames(host, 1);
             lit.Add(Body(view).Transform.LocalScale.X / rest);
-            swept |= Parts(view).Any(p => p.StartsWith("piece/wipe/", StringComparison.Ordinal));
         }
-
-        Assert.True(swept, "a light sweeps the lit board");
 
         Assert.Contains(lit, s => s > 1.03f);
         Steps(board, DartboardBall.GlowFrames + 1);
@@ -149,7 +145,6 @@ public sealed class ClipDrawingTests
         {
             Frames(host, 1);
             Assert.Equal(1f, Body(view).Transform.LocalScale.X / rest, 2);
-            Assert.Empty(view.DrawnParts);
         }
     }
 
@@ -337,17 +332,20 @@ public sealed class ClipDrawingTests
         Assert.Equal((shade, alpha), (MathF.Round(c.R, 2), MathF.Round(c.A, 2)));
     }
 
-    // A kind of several colours shows each: the yarn ball both of its own.
+    // The yarn ball shows both of its colours: its top half as its body, its bottom half beside it.
     [Theory]
-    [InlineData(BallStyle.FabricBall, new[] { 1, 5 }, "fabric/15")]
-    public void AKindOfSeveralColoursIsDrawnWithEachOfThem(BallStyle kind, int[] colours, string picture)
+    [InlineData(new[] { 1, 5 }, "fabric/t1", "fabric/b5")]
+    [InlineData(new[] { 6, 0 }, "fabric/t6", "fabric/b0")]
+    public void AYarnBallIsDrawnInBothItsColours(int[] colours, string top, string bottom)
     {
         var (host, board, path, view) = Drawn();
         using var _ = host;
-        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(kind, kind, extraParams: colours));
+        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(BallStyle.FabricBall, BallStyle.FabricBall, extraParams: colours));
         Frames(host, 2);
-        Assert.Equal(picture, Body(view).Sprite!.Texture!.Name);
-        Assert.NotNull(GeneratedArt.Get(picture));
+        Assert.Equal(top, Body(view).Sprite!.Texture!.Name);
+        Assert.Equal([bottom], Parts(view));
+        Assert.NotSame(GeneratedArt.Placeholder, GeneratedArt.Get(top));
+        Assert.NotSame(GeneratedArt.Placeholder, GeneratedArt.Get(bottom));
     }
 
     private static string[] Parts(ChainBoardView view) =>

@@ -34,19 +34,11 @@ public static class CrystalLooks
         }
 
         registered = true;
-        GeneratedArt.Register(Prefix, name =>
-        {
-            var key = name[Prefix.Length..];
-            if (key == "core")
-            {
-                return DrawCore(name);
-            }
-
-            return key.Length == 5 && key[0] is 'l' or 'r' && key[1] == '_' && key[2] is 't' or 'b' && key[3] == '_' && key[4] is >= '0' and <= '6'
+        ColourKeyedLooks.Register(Prefix, (name, key) =>
+            key == "core" ? DrawCore(name)
+            : key.Length == 5 && key[0] is 'l' or 'r' && key[1] == '_' && key[2] is 't' or 'b' && key[3] == '_' && key[4] is >= '0' and <= '6'
                 ? DrawQuarter(name, key[0], key[2], key[4] - '0')
-                : null;
-        });
-        GeneratedArt.Bound(Prefix);
+            : null);
     }
 
     private static Texture DrawCore(string name) =>

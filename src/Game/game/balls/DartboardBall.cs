@@ -17,16 +17,8 @@ public sealed class DartboardBall : BaseBall
     /// <summary>Logic frame at which the glow ends, 0 when not lit.</summary>
     public int CloseFrame { get; private set; }
 
-    /// <summary>The light sweep over the board: it runs while the board glows.</summary>
+    /// <summary>The light sweep over the board (the board view's sweep material): it runs while the board glows.</summary>
     public bool m_QKLight => CloseFrame != 0;
-
-    public override void AddLookParts(BallLookParts parts, double now)
-    {
-        if (m_QKLight)
-        {
-            parts.AddWipe(now, 0.8, 1, LookSeed);
-        }
-    }
 
     protected override void OnInitData()
     {

@@ -31,14 +31,10 @@ public static class EggBoxLooks
         }
 
         registered = true;
-        GeneratedArt.Register(Prefix, name =>
-        {
-            var key = name[Prefix.Length..];
-            return key == "nest" ? DrawNest(name)
-                : key.Length == 5 && key.StartsWith("egg_", StringComparison.Ordinal) && char.IsAsciiDigit(key[4]) ? DrawEgg(name, key[4] - '0')
-                : null;
-        });
-        GeneratedArt.Bound(Prefix);
+        ColourKeyedLooks.Register(Prefix, (name, key) =>
+            key == "nest" ? DrawNest(name)
+            : key.Length == 5 && key.StartsWith("egg_", StringComparison.Ordinal) && char.IsAsciiDigit(key[4]) ? DrawEgg(name, key[4] - '0')
+            : null);
     }
 
     private static Texture DrawEgg(string name, int colour) =>

@@ -27,16 +27,8 @@ public abstract class MinerLightBall : BaseBall
 
     public bool IsShining => glow.IsOn;
 
-    /// <summary>The light sweep over the body: it runs while the ball shines.</summary>
+    /// <summary>The light sweep over the body (the board view's sweep material): it runs while the ball shines.</summary>
     public bool m_QKLight => IsShining;
-
-    public override void AddLookParts(BallLookParts parts, double now)
-    {
-        if (m_QKLight)
-        {
-            parts.AddWipe(now, 0.8, 1, LookSeed);
-        }
-    }
 
     public override int LookVariant => IsShining ? 1 : 0;
 

@@ -6,7 +6,7 @@ namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The small white pieces kinds draw beside their bodies, tinted where they are used: a frame's corner bracket, a
-/// cog, a puff of steam, a four-pointed spark, a soft shadow, a ring, a flame and a wipe of light.
+/// cog, a puff of steam, a four-pointed spark, a soft shadow, a ring, a ring and a flame.
 /// </summary>
 public static class PieceLooks
 {
@@ -17,12 +17,6 @@ public static class PieceLooks
     public const string Shadow = "piece/shadow";
     public const string Ring = "piece/ring";
     public const string Flame = "piece/flame";
-    /// <summary>The frames of a light wiping across a round body, from its left edge to its right.</summary>
-    public const int WipeFrames = 8;
-
-    public static string Wipe(int frame) => WipeNames[Math.Clamp(frame, 0, WipeFrames - 1)];
-
-    private static readonly string[] WipeNames = [.. Enumerable.Range(0, WipeFrames).Select(i => "piece/wipe/" + i)];
 
     private const int Size = 64;
 
@@ -36,9 +30,7 @@ public static class PieceLooks
         }
 
         registered = true;
-        GeneratedArt.Register("piece/", name => name.StartsWith("piece/wipe/", StringComparison.Ordinal)
-            ? int.TryParse(name.AsSpan(11), out var frame) && frame is >= 0 and < WipeFrames ? Draw(name, (c, w) => DrawWipe(c, w, frame)) : null
-            : name switch
+        GeneratedArt.Register("piece/", name => name switch
         {
             Bracket => Draw(name, DrawBracket),
             Cog => Draw(name, DrawCog),
@@ -122,8 +114,8 @@ public static class PieceLooks
 
     private static void DrawRing(SKCanvas c, float w)
     {
-        using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.06f, Color = SKColors.White };
-        c.DrawCircle(w / 2f, w / 2f, w * 0.44f, paint);
+        using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.1f, Color = SKColors.White };
+        c.DrawCircle(w / 2f, w / 2f, w * 0.43f, paint);
     }
 
     private static void DrawFlame(SKCanvas c, float w)
@@ -137,20 +129,5 @@ public static class PieceLooks
         using var shade = SKShader.CreateLinearGradient(new SKPoint(0f, 0f), new SKPoint(0f, w), [new SKColor(255, 255, 255, 60), new SKColor(255, 255, 255, 255)], [0f, 1f], SKShaderTileMode.Clamp);
         using var paint = new SKPaint { IsAntialias = true, Shader = shade };
         c.DrawPath(flame, paint);
-    }
-
-    // A slanted band of light at one step of its way across a round body, kept within the body's outline.
-    private static void DrawWipe(SKCanvas c, float w, int frame)
-    {
-        using var round = new SKPathBuilder();
-        round.AddCircle(w / 2f, w / 2f, w * 0.46f);
-        c.ClipPath(round, antialias: true);
-        var x = w * (-0.1f + (1.2f * frame / (WipeFrames - 1)));
-        c.Skew(-0.35f, 0f);
-        c.Translate(w * 0.18f, 0f);
-        using var shade = SKShader.CreateLinearGradient(new SKPoint(x - (w * 0.14f), 0f), new SKPoint(x + (w * 0.14f), 0f),
-            [new SKColor(255, 255, 255, 0), new SKColor(255, 255, 255, 210), new SKColor(255, 255, 255, 0)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
-        using var paint = new SKPaint { IsAntialias = true, Shader = shade };
-        c.DrawRect(new SKRect(x - (w * 0.14f), 0f, x + (w * 0.14f), w), paint);
     }
 }

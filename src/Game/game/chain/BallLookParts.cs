@@ -67,16 +67,5 @@ public sealed class BallLookParts
         }
     }
 
-    /// <summary>A light wiping across a round body once every <paramref name="period"/> seconds.</summary>
-    public void AddWipe(double now, double period, int order, int seed = 0)
-    {
-        var t = ((now / period) + ((seed & 0xFF) / 255.0)) % 1.0;
-        // The sweep takes the first half of each period; the rest is rest.
-        if (t < 0.5)
-        {
-            Add(PieceLooks.Wipe((int)(t * 2.0 * PieceLooks.WipeFrames)), Vector2.Zero, BodySize, order, Color.White.WithAlpha(0.8f));
-        }
-    }
-
     private const string Spark = PieceLooks.Spark;
 }
