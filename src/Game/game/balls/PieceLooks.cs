@@ -18,6 +18,12 @@ public static class PieceLooks
     public const string Ring = "piece/ring";
     public const string Flame = "piece/flame";
 
+    /// <summary>The whole pumpkin, in its own colours: ribbed orange with a green stem.</summary>
+    public const string Pumpkin = "piece/pumpkin";
+
+    /// <summary>The same pumpkin cracked open: what is left under the whole one after the first clear.</summary>
+    public const string PumpkinCracked = "piece/pumpkin-cracked";
+
     private const int Size = 64;
 
     private static bool registered;
@@ -39,6 +45,8 @@ public static class PieceLooks
             Shadow => Draw(name, DrawShadow),
             Ring => Draw(name, DrawRing),
             Flame => Draw(name, DrawFlame),
+            Pumpkin => Draw(name, (c, w) => DrawPumpkin(c, w, cracked: false)),
+            PumpkinCracked => Draw(name, (c, w) => DrawPumpkin(c, w, cracked: true)),
             _ => null,
         });
     }
@@ -129,5 +137,39 @@ public static class PieceLooks
         using var shade = SKShader.CreateLinearGradient(new SKPoint(0f, 0f), new SKPoint(0f, w), [new SKColor(255, 255, 255, 60), new SKColor(255, 255, 255, 255)], [0f, 1f], SKShaderTileMode.Clamp);
         using var paint = new SKPaint { IsAntialias = true, Shader = shade };
         c.DrawPath(flame, paint);
+    }
+
+    private static void DrawPumpkin(SKCanvas c, float w, bool cracked)
+    {
+        var o = w / 2f;
+        using var rib = new SKPaint { IsAntialias = true, Color = new SKColor(0xF0, 0x8A, 0x1E) };
+        using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.03f, Color = new SKColor(0xB8, 0x5A, 0x0E) };
+        foreach (var (half, tone) in new[] { (0.44f, 0xE0), (0.3f, 0xF0), (0.15f, 0xFF) })
+        {
+            rib.Color = new SKColor((byte)tone, (byte)(0x8A * tone / 0xFF), 0x1E);
+            var oval = new SKRect(o - (w * half), w * 0.2f, o + (w * half), w * 0.94f);
+            c.DrawOval(oval, rib);
+            c.DrawOval(oval, line);
+        }
+
+        using var stem = new SKPaint { IsAntialias = true, Color = new SKColor(0x3E, 0x6B, 0x1E) };
+        c.DrawRoundRect(new SKRect(o - (w * 0.05f), w * 0.06f, o + (w * 0.06f), w * 0.26f), w * 0.03f, w * 0.03f, stem);
+        using var shine = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 70) };
+        c.DrawOval(new SKRect(o - (w * 0.3f), w * 0.32f, o - (w * 0.14f), w * 0.5f), shine);
+        if (cracked)
+        {
+            using var crack = new SKPaint
+            {
+                IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.045f, StrokeJoin = SKStrokeJoin.Round,
+                Color = new SKColor(0x5A, 0x2A, 0x08),
+            };
+            using var zig = new SKPathBuilder();
+            zig.MoveTo(o - (w * 0.06f), w * 0.26f);
+            zig.LineTo(o + (w * 0.06f), w * 0.42f);
+            zig.LineTo(o - (w * 0.08f), w * 0.56f);
+            zig.LineTo(o + (w * 0.1f), w * 0.72f);
+            zig.LineTo(o, w * 0.88f);
+            c.DrawPath(zig, crack);
+        }
     }
 }
