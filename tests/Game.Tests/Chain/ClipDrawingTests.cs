@@ -414,6 +414,22 @@ public sealed class ClipDrawingTests
         Assert.All(parts, p => Assert.True(GeneratedArt.IsKnown(p), p));
     }
 
+    // A covering adds its own pieces to the ball it covers: the laser net its rim and glow, the candy wrapper its shadow.
+    [Theory]
+    [InlineData(ExtraObstacleType.Laser, "ball/light piece/ring")]
+    [InlineData(ExtraObstacleType.CandyPaper, "piece/shadow")]
+    public void ACoveringAddsItsPiecesToItsBall(ExtraObstacleType covering, string shown)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var ball = AddTail(board, path, 1000f, BallStyle.Blue);
+        Frames(host, 2);
+        Assert.Empty(view.DrawnParts);
+        ball.SetExtraObstacle(covering, false, 0f, null);
+        Frames(host, 2);
+        Assert.All(shown.Split(' '), p => Assert.Contains(p, Parts(view)));
+    }
+
     // A kind's pieces are of its body: greyed, they grey with it.
     [Fact]
     public void AKindsPiecesGreyWithItsBody()

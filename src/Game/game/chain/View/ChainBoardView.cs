@@ -297,6 +297,7 @@ public sealed class ChainBoardView : Component
         if (!hidden)
         {
             ball.AddLookParts(lookParts, Platform.Time.Time);
+            ball.ExtraObstacle?.AddLookParts(lookParts, Platform.Time.Time);
         }
 
         var pool = partRenderers[slot];
