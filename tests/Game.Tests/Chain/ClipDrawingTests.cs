@@ -430,6 +430,32 @@ public sealed class ClipDrawingTests
         Assert.All(shown.Split(' '), p => Assert.Contains(p, Parts(view)));
     }
 
+    // A sped-up ball glows in its ring, its sparks streaming out behind it along its path however it has rolled.
+    [Fact]
+    public void ASpedUpBallsSparksStreamBackAlongItsPath()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var ball = AddTail(board, path, 1000f, BallStyle.Blue);
+        ball.SetExtraEffect(ExtraEffectType.SpeedUp, true, 0f, null);
+        for (var i = 0; i < 3; i++)
+        {
+            Steps(board, 7);
+            ball.UpdateRenderPosition(1f);
+            Frames(host, 1);
+            Assert.Contains("piece/ring", Parts(view));
+            var at = Body(view).Transform.Position;
+            var back = Vector2.Normalize(new Vector2(ball.modelDirction.X, ball.modelDirction.Y));
+            var sparks = view.DrawnParts.Where(p => p.Sprite!.Texture!.Name == "piece/spark").ToList();
+            Assert.NotEmpty(sparks);
+            Assert.All(sparks, s =>
+            {
+                var off = Vector2.Normalize(new Vector2(s.Transform.Position.X - at.X, s.Transform.Position.Y - at.Y));
+                Assert.True(Vector2.Dot(off, back) > 0.95f, $"spark off {off}, back {back}");
+            });
+        }
+    }
+
     // A kind's pieces are of its body: greyed, they grey with it.
     [Fact]
     public void AKindsPiecesGreyWithItsBody()

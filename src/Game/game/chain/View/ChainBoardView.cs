@@ -298,6 +298,7 @@ public sealed class ChainBoardView : Component
         {
             ball.AddLookParts(lookParts, Platform.Time.Time);
             ball.ExtraObstacle?.AddLookParts(lookParts, Platform.Time.Time);
+            ball.ExtraEffect?.AddLookParts(lookParts, Platform.Time.Time);
         }
 
         var pool = partRenderers[slot];
