@@ -18,6 +18,9 @@ public static class PieceLooks
     public const string Ring = "piece/ring";
     public const string Flame = "piece/flame";
 
+    /// <summary>A letter Z of sleep.</summary>
+    public const string Sleep = "piece/z";
+
     /// <summary>The whole pumpkin, in its own colours: ribbed orange with a green stem.</summary>
     public const string Pumpkin = "piece/pumpkin";
 
@@ -45,6 +48,7 @@ public static class PieceLooks
             Shadow => Draw(name, DrawShadow),
             Ring => Draw(name, DrawRing),
             Flame => Draw(name, DrawFlame),
+            Sleep => Draw(name, DrawSleep),
             Pumpkin => Draw(name, (c, w) => DrawPumpkin(c, w, cracked: false)),
             PumpkinCracked => Draw(name, (c, w) => DrawPumpkin(c, w, cracked: true)),
             _ => null,
@@ -171,5 +175,20 @@ public static class PieceLooks
             zig.LineTo(o, w * 0.88f);
             c.DrawPath(zig, crack);
         }
+    }
+
+    private static void DrawSleep(SKCanvas c, float w)
+    {
+        using var z = new SKPathBuilder();
+        z.MoveTo(w * 0.22f, w * 0.24f);
+        z.LineTo(w * 0.78f, w * 0.24f);
+        z.LineTo(w * 0.22f, w * 0.76f);
+        z.LineTo(w * 0.78f, w * 0.76f);
+        using var paint = new SKPaint
+        {
+            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.13f, StrokeCap = SKStrokeCap.Round,
+            StrokeJoin = SKStrokeJoin.Round, Color = SKColors.White,
+        };
+        c.DrawPath(z, paint);
     }
 }
