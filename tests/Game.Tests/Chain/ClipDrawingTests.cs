@@ -394,7 +394,8 @@ public sealed class ClipDrawingTests
 
     // The pieces a kind shows in each of its states: a fire spirit's calm flames, its angry ones in their red light;
     // the saucer's shadow on the ground; the whole pumpkin over the cracked one until its first clear; sleep rising
-    // from closed dragon eyes; a plain colour has none.
+    // from closed dragon eyes; the water spirit's eyes, and its red warning in the last two seconds; a plain colour
+    // has none.
     [Theory]
     [InlineData(BallStyle.FireBall, new[] { 500 }, "piece/flame", "ball/light")]
     [InlineData(BallStyle.FireBall, new[] { 50 }, "piece/flame ball/light piece/spark", "")]
@@ -403,6 +404,8 @@ public sealed class ClipDrawingTests
     [InlineData(BallStyle.PumpkinBall, new[] { 1 }, "", "piece/pumpkin")]
     [InlineData(BallStyle.DragonEyes, new[] { 0 }, "piece/z", "")]
     [InlineData(BallStyle.DragonEyes, new[] { 100000 }, "", "piece/z")]
+    [InlineData(BallStyle.WaterSprite, new[] { 500 }, "piece/eyes", "ball/light")]
+    [InlineData(BallStyle.WaterSprite, new[] { 50 }, "piece/eyes ball/light", "")]
     [InlineData(BallStyle.Blue, new int[0], "", "piece/shadow piece/spark piece/flame")]
     public void AKindShowsThePiecesOfItsState(BallStyle kind, int[] extra, string shown, string notShown)
     {

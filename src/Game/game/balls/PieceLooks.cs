@@ -18,6 +18,12 @@ public static class PieceLooks
     public const string Ring = "piece/ring";
     public const string Flame = "piece/flame";
 
+    /// <summary>The water spirit's body: a drop of water with a light in it.</summary>
+    public const string WaterBody = "piece/water-body";
+
+    /// <summary>A pair of round eyes with their pupils.</summary>
+    public const string Eyes = "piece/eyes";
+
     /// <summary>A letter Z of sleep.</summary>
     public const string Sleep = "piece/z";
 
@@ -49,6 +55,8 @@ public static class PieceLooks
             Ring => Draw(name, DrawRing),
             Flame => Draw(name, DrawFlame),
             Sleep => Draw(name, DrawSleep),
+            WaterBody => Draw(name, DrawWaterBody),
+            Eyes => Draw(name, DrawEyes),
             Pumpkin => Draw(name, (c, w) => DrawPumpkin(c, w, cracked: false)),
             PumpkinCracked => Draw(name, (c, w) => DrawPumpkin(c, w, cracked: true)),
             _ => null,
@@ -190,5 +198,35 @@ public static class PieceLooks
             StrokeJoin = SKStrokeJoin.Round, Color = SKColors.White,
         };
         c.DrawPath(z, paint);
+    }
+
+    private static void DrawWaterBody(SKCanvas c, float w)
+    {
+        using var drop = new SKPathBuilder();
+        drop.MoveTo(w * 0.5f, w * 0.04f);
+        drop.CubicTo(w * 0.66f, w * 0.28f, w * 0.94f, w * 0.46f, w * 0.94f, w * 0.64f);
+        drop.CubicTo(w * 0.94f, w * 0.86f, w * 0.72f, w * 0.97f, w * 0.5f, w * 0.97f);
+        drop.CubicTo(w * 0.28f, w * 0.97f, w * 0.06f, w * 0.86f, w * 0.06f, w * 0.64f);
+        drop.CubicTo(w * 0.06f, w * 0.46f, w * 0.34f, w * 0.28f, w * 0.5f, w * 0.04f);
+        drop.Close();
+        using var shade = SKShader.CreateRadialGradient(new SKPoint(w * 0.4f, w * 0.5f), w * 0.6f,
+            [new SKColor(0xBF, 0xE8, 0xFF), new SKColor(0x2E, 0x8A, 0xE0), new SKColor(0x1A, 0x50, 0x9A)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
+        using var body = new SKPaint { IsAntialias = true, Shader = shade };
+        c.DrawPath(drop, body);
+        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.035f, Color = new SKColor(0x12, 0x3E, 0x7A) };
+        c.DrawPath(drop, rim);
+        using var shine = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 150) };
+        c.DrawOval(new SKRect(w * 0.24f, w * 0.42f, w * 0.36f, w * 0.62f), shine);
+    }
+
+    private static void DrawEyes(SKCanvas c, float w)
+    {
+        using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        using var pupil = new SKPaint { IsAntialias = true, Color = new SKColor(0x1A, 0x1E, 0x2A) };
+        foreach (var x in new[] { 0.3f, 0.7f })
+        {
+            c.DrawOval(new SKRect(w * (x - 0.15f), w * 0.3f, w * (x + 0.15f), w * 0.7f), white);
+            c.DrawCircle(w * (x + 0.03f), w * 0.54f, w * 0.08f, pupil);
+        }
     }
 }
