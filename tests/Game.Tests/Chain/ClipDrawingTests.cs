@@ -157,12 +157,16 @@ public sealed class ClipDrawingTests
         Frames(host, 2);
         var unlit = Body(view).Sprite!.Texture!.Name;
         Assert.Equal(TotemLooks.Name(totem.LookVariant, lit: false), unlit);
+        Assert.Equal([totem.Sprite_di], Parts(view));
 
         // A run cleared beside it lights it: the clip turns the picture to its lit one and stays there.
         totem.InitData(new BallVo(BallStyle.Totem, BallStyle.Totem) { extraParams = [TotemBall.Lit, totem.LookVariant] });
         Frames(host, 60);
         Assert.Equal(TotemLooks.Name(totem.LookVariant, lit: true), Body(view).Sprite!.Texture!.Name);
         Assert.NotEqual(unlit, Body(view).Sprite!.Texture!.Name);
+        // Its carving glows over the dark one once lit.
+        Assert.Contains(totem.Sprite_liang, Parts(view));
+        Assert.Contains(totem.Sprite_di, Parts(view));
     }
 
     [Fact]
@@ -328,28 +332,50 @@ public sealed class ClipDrawingTests
         Assert.Equal((shade, alpha), (MathF.Round(c.R, 2), MathF.Round(c.A, 2)));
     }
 
-    // A kind of several colours shows each: the nest the colours its eggs hatch as, the yarn ball both of its own.
+    // The yarn ball shows both of its colours: its top half as its body, its bottom half beside it.
     [Theory]
-    [InlineData(BallStyle.EggBox, new[] { 3, 2, 4 }, "eggbox/324")]
-    [InlineData(BallStyle.EggBox, new[] { 0, 6, 9 }, "eggbox/069")]
-    [InlineData(BallStyle.FabricBall, new[] { 1, 5 }, "fabric/15")]
-    public void AKindOfSeveralColoursIsDrawnWithEachOfThem(BallStyle kind, int[] colours, string picture)
+    [InlineData(new[] { 1, 5 }, "fabric/t1", "fabric/b5")]
+    [InlineData(new[] { 6, 0 }, "fabric/t6", "fabric/b0")]
+    public void AYarnBallIsDrawnInBothItsColours(int[] colours, string top, string bottom)
     {
         var (host, board, path, view) = Drawn();
         using var _ = host;
-        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(kind, kind, extraParams: colours));
+        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(BallStyle.FabricBall, BallStyle.FabricBall, extraParams: colours));
         Frames(host, 2);
-        Assert.Equal(picture, Body(view).Sprite!.Texture!.Name);
-        Assert.NotNull(GeneratedArt.Get(picture));
+        Assert.Equal(top, Body(view).Sprite!.Texture!.Name);
+        Assert.Equal([bottom], Parts(view));
+        Assert.NotSame(GeneratedArt.Placeholder, GeneratedArt.Get(top));
+        Assert.NotSame(GeneratedArt.Placeholder, GeneratedArt.Get(bottom));
     }
 
-    // A crystal shows both halves' colours, a shattered half as an outline; it faces along its path instead of
-    // rolling, its back half (drawn at the top of its picture) turned back towards the path's start.
+    private static string[] Parts(ChainBoardView view) =>
+        [.. view.DrawnParts.Select(p => p.Sprite!.Texture!.Name).Order(StringComparer.Ordinal)];
+
+    // The nest is its bowl with its three eggs in it, left to right in the colours they hatch as (a colour outside
+    // the palette is the grey egg), each over the bowl.
     [Theory]
-    [InlineData(new[] { 3, 2, 0, 0 }, "crystal/32")]
-    [InlineData(new[] { 3, 2, 1, 0 }, "crystal/x2")]
-    [InlineData(new[] { 5, 0, 0, 1 }, "crystal/5x")]
-    public void ACrystalIsDrawnWithBothHalvesColoursFacingAlongItsPath(int[] halves, string picture)
+    [InlineData(new[] { 3, 2, 4 }, "eggbox/egg_3", "eggbox/egg_2", "eggbox/egg_4")]
+    [InlineData(new[] { 0, 6, 9 }, "eggbox/egg_0", "eggbox/egg_6", "eggbox/egg_9")]
+    public void ANestShowsItsEggsLeftToRightInTheirColours(int[] colours, string left, string middle, string right)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(BallStyle.EggBox, BallStyle.EggBox, extraParams: colours));
+        Frames(host, 2);
+        Assert.Equal(EggBoxLooks.Nest, Body(view).Sprite!.Texture!.Name);
+        var eggs = view.DrawnParts.OrderBy(p => p.Transform.LocalPosition.X).ToList();
+        Assert.Equal([left, middle, right], eggs.Select(e => e.Sprite!.Texture!.Name));
+        Assert.All(eggs, e => Assert.True(e.SortingOrder > Body(view).SortingOrder && GeneratedArt.IsKnown(e.Sprite!.Texture!.Name)));
+    }
+
+    // A crystal is its frame with four quarters in its halves' colours; a shattered half keeps its base by the seam
+    // and loses its tip. It faces along its path instead of rolling, its back half (drawn at the top of its
+    // picture) turned back towards the path's start.
+    [Theory]
+    [InlineData(new[] { 3, 2, 0, 0 }, "crystal/l_b_3 crystal/l_t_3 crystal/r_b_2 crystal/r_t_2")]
+    [InlineData(new[] { 3, 2, 1, 0 }, "crystal/l_b_3 crystal/r_b_2 crystal/r_t_2")]
+    [InlineData(new[] { 5, 0, 0, 1 }, "crystal/l_b_5 crystal/l_t_5 crystal/r_b_0")]
+    public void ACrystalIsDrawnWithBothHalvesColoursFacingAlongItsPath(int[] halves, string quarters)
     {
         var (host, board, path, view) = Drawn();
         using var _ = host;
@@ -357,11 +383,95 @@ public sealed class ClipDrawingTests
         Steps(board, 2);
         crystal.UpdateRenderPosition(1f);
         Frames(host, 2);
-        Assert.Equal(picture, Body(view).Sprite!.Texture!.Name);
+        Assert.Equal(CrystalLooks.Core, Body(view).Sprite!.Texture!.Name);
+        Assert.Equal(quarters.Split(' '), Parts(view));
+        Assert.All(view.DrawnParts, q => Assert.True(GeneratedArt.IsKnown(q.Sprite!.Texture!.Name)));
         var turned = Body(view).Transform.LocalRotation * MathF.PI / 180f;
         var top = new Vector2(-MathF.Sin(turned), MathF.Cos(turned));
         var towardsStart = -Vector2.Normalize(new Vector2(path.GetDirectionAtDis(crystal.Progress).X, path.GetDirectionAtDis(crystal.Progress).Y));
         Assert.True(Vector2.Dot(top, towardsStart) > 0.99f, $"top {top}, back along the path {towardsStart}");
+    }
+
+    // The pieces a kind shows in each of its states: a fire spirit's calm flames, its angry ones in their red light;
+    // the saucer's shadow on the ground; the whole pumpkin over the cracked one until its first clear; sleep rising
+    // from closed dragon eyes; the water spirit's eyes, and its red warning in the last two seconds; a plain colour
+    // has none.
+    [Theory]
+    [InlineData(BallStyle.FireBall, new[] { 500 }, "piece/flame", "ball/light")]
+    [InlineData(BallStyle.FireBall, new[] { 50 }, "piece/flame ball/light piece/spark", "")]
+    [InlineData(BallStyle.UFOBall, new int[0], "piece/shadow", "")]
+    [InlineData(BallStyle.PumpkinBall, new[] { 2 }, "piece/pumpkin", "")]
+    [InlineData(BallStyle.PumpkinBall, new[] { 1 }, "", "piece/pumpkin")]
+    [InlineData(BallStyle.DragonEyes, new[] { 0 }, "piece/z", "")]
+    [InlineData(BallStyle.DragonEyes, new[] { 100000 }, "", "piece/z")]
+    [InlineData(BallStyle.WaterSprite, new[] { 500 }, "piece/eyes", "ball/light")]
+    [InlineData(BallStyle.WaterSprite, new[] { 50 }, "piece/eyes ball/light", "")]
+    [InlineData(BallStyle.Blue, new int[0], "", "piece/shadow piece/spark piece/flame")]
+    public void AKindShowsThePiecesOfItsState(BallStyle kind, int[] extra, string shown, string notShown)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(kind, kind, extraParams: extra));
+        Frames(host, 2);
+        var parts = Parts(view);
+        Assert.All(shown.Split(' ', StringSplitOptions.RemoveEmptyEntries), p => Assert.Contains(p, parts));
+        Assert.All(notShown.Split(' ', StringSplitOptions.RemoveEmptyEntries), p => Assert.DoesNotContain(p, parts));
+        Assert.All(parts, p => Assert.True(GeneratedArt.IsKnown(p), p));
+    }
+
+    // A covering adds its own pieces to the ball it covers: the laser net its rim and glow, the candy wrapper its shadow.
+    [Theory]
+    [InlineData(ExtraObstacleType.Laser, "ball/light piece/ring")]
+    [InlineData(ExtraObstacleType.CandyPaper, "piece/shadow")]
+    public void ACoveringAddsItsPiecesToItsBall(ExtraObstacleType covering, string shown)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var ball = AddTail(board, path, 1000f, BallStyle.Blue);
+        Frames(host, 2);
+        Assert.Empty(view.DrawnParts);
+        ball.SetExtraObstacle(covering, false, 0f, null);
+        Frames(host, 2);
+        Assert.All(shown.Split(' '), p => Assert.Contains(p, Parts(view)));
+    }
+
+    // A sped-up ball glows in its ring, its sparks streaming out behind it along its path however it has rolled.
+    [Fact]
+    public void ASpedUpBallsSparksStreamBackAlongItsPath()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var ball = AddTail(board, path, 1000f, BallStyle.Blue);
+        ball.SetExtraEffect(ExtraEffectType.SpeedUp, true, 0f, null);
+        for (var i = 0; i < 3; i++)
+        {
+            Steps(board, 7);
+            ball.UpdateRenderPosition(1f);
+            Frames(host, 1);
+            Assert.Contains("piece/ring", Parts(view));
+            var at = Body(view).Transform.Position;
+            var back = Vector2.Normalize(new Vector2(ball.modelDirction.X, ball.modelDirction.Y));
+            var sparks = view.DrawnParts.Where(p => p.Sprite!.Texture!.Name == "piece/spark").ToList();
+            Assert.NotEmpty(sparks);
+            Assert.All(sparks, s =>
+            {
+                var off = Vector2.Normalize(new Vector2(s.Transform.Position.X - at.X, s.Transform.Position.Y - at.Y));
+                Assert.True(Vector2.Dot(off, back) > 0.95f, $"spark off {off}, back {back}");
+            });
+        }
+    }
+
+    // A kind's pieces are of its body: greyed, they grey with it.
+    [Fact]
+    public void AKindsPiecesGreyWithItsBody()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var crystal = MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(BallStyle.Crystall, BallStyle.Crystall, extraParams: [1, 4, 0, 0]));
+        crystal.SetGrey(true);
+        Frames(host, 2);
+        Assert.Equal(4, view.DrawnParts.Count());
+        Assert.All(view.DrawnParts, q => Assert.Equal(Body(view).Color, q.Color));
     }
 
     // A machine run that leaves is out of its chain at once, yet still drawn where it stood, above its neighbours

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
@@ -10,6 +11,18 @@ namespace MarblePuzzle.Game.game.balls;
 public sealed class BombBall : BaseBall
 {
     public const float BlastRadius = 287f;
+
+    /// <summary>The fuse's burning tip: a flickering spark with its warm light, at the fuse's end.</summary>
+    public string lightEffects => PieceLooks.Spark;
+
+    private static readonly System.Numerics.Vector2 FuseTip = new(14f, 18f);
+
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        var flicker = BallLookParts.Pulse(now, 0.18, 0.45f, LookSeed);
+        parts.AddGlow(new Color(1f, 0.62f, 0.2f, 0.8f * flicker), 34f + (10f * flicker), 1, FuseTip);
+        parts.Add(lightEffects, FuseTip, 18f + (8f * flicker), 2, new Color(1f, 0.95f, 0.6f), (float)(now * 400.0 % 360.0));
+    }
 
     public override void OnShooted(ICollision collision)
     {

@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
-/// What the looks named by their colours share ("crystal/FB", "fabric/TB", "eggbox/ABC"): a digit a colour, their
+/// What the looks named by their colours share: a digit a colour, their
 /// registration within the kinds' budget, and the palette's colours for the drawing library.
 /// </summary>
 internal static class ColourKeyedLooks
@@ -14,16 +14,12 @@ internal static class ColourKeyedLooks
     public static char Digit(int colour) => colour is >= 0 and <= 6 ? (char)('0' + colour) : '9';
 
     /// <summary>
-    /// Draws the art named <paramref name="prefix"/> and a key of <paramref name="length"/> characters each
-    /// <paramref name="valid"/>; like the kinds' own looks it is kept within their budget and drawn again when asked for.
+    /// Draws the art named <paramref name="prefix"/> and a key (null for a key it does not know); like the kinds' own
+    /// looks it is kept within their budget and drawn again when asked for.
     /// </summary>
-    public static void Register(string prefix, int length, Func<char, bool> valid, Func<string, string, Texture> draw)
+    public static void Register(string prefix, Func<string, string, Texture?> draw)
     {
-        GeneratedArt.Register(prefix, name =>
-        {
-            var key = name[prefix.Length..];
-            return key.Length == length && key.All(valid) ? draw(name, key) : null;
-        });
+        GeneratedArt.Register(prefix, name => draw(name, name[prefix.Length..]));
         GeneratedArt.Bound(prefix);
     }
 

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -25,8 +26,29 @@ public sealed class CrystalBall : BaseBall
 
     public override int LookVariant => KindLooks.Variant(nextIsCleared ? prevStyle : nextStyle, SurplusClear());
 
-    /// <summary>Both halves in their colours, the shattered ones as an outline: the front half faces the exit.</summary>
-    public override (string Name, bool Mirrored)? WornSkin => (CrystalLooks.Name(prevStyle, prevIsCleared, nextStyle, nextIsCleared), false);
+    /// <summary>The gem's frame; its four quarters are drawn over it.</summary>
+    public override (string Name, bool Mirrored)? WornSkin => (CrystalLooks.Core, false);
+
+    /// <summary>The front half's tip: gone once that half has shattered.</summary>
+    public string? leftTopSR => prevIsCleared ? null : CrystalLooks.Quarter('l', 't', prevStyle);
+
+    /// <summary>The front half's base beside the seam: it stays when the half shatters.</summary>
+    public string? leftBottomSR => CrystalLooks.Quarter('l', 'b', prevStyle);
+
+    /// <summary>The back half's tip.</summary>
+    public string? rightTopSR => nextIsCleared ? null : CrystalLooks.Quarter('r', 't', nextStyle);
+
+    /// <summary>The back half's base.</summary>
+    public string? rightBottomSR => CrystalLooks.Quarter('r', 'b', nextStyle);
+
+    // The tips draw over the bases.
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        parts.Add(leftBottomSR, 1, Color.White);
+        parts.Add(rightBottomSR, 1, Color.White);
+        parts.Add(leftTopSR, 2, Color.White);
+        parts.Add(rightTopSR, 2, Color.White);
+    }
 
     // It faces along its path, front half to the exit, and does not roll.
     protected override bool RollsAlongTrack => false;

@@ -17,6 +17,9 @@ public sealed class DartboardBall : BaseBall
     /// <summary>Logic frame at which the glow ends, 0 when not lit.</summary>
     public int CloseFrame { get; private set; }
 
+    /// <summary>The light sweep over the board (the board view's sweep material): it runs while the board glows.</summary>
+    public bool m_QKLight => CloseFrame != 0;
+
     protected override void OnInitData()
     {
         if (!registered)

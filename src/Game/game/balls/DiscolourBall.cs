@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
@@ -39,8 +40,37 @@ public sealed class DiscolourBall : BaseBall
 
     private System.Numerics.Vector4 glowColour;
 
+    // The logic frame the glow's motes were last restarted on, with a new colour.
+    private int effectFrame;
+
+    /// <summary>The glow's motes, in the colour's tint; a change of colour throws them out afresh.</summary>
+    public string? m_ParticleSystem => isInited ? PieceLooks.Spark : null;
+
+    /// <summary>The bright heart of the glow.</summary>
+    public string? lightEffect2 => isInited ? chain.View.BallLightLook.Picture : null;
+
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        if (!isInited)
+        {
+            return;
+        }
+
+        var tint = new Color(glowColour.X, glowColour.Y, glowColour.Z, 1f);
+        var burst = Math.Clamp((flow.Flow.GameController.g_CurLogicFrame - effectFrame) / 25f, 0f, 1f);
+        parts.Add(lightEffect2, System.Numerics.Vector2.Zero, 70f + (30f * (1f - burst)), -1,
+            new Color(1f, 1f, 1f, 0.45f * BallLookParts.Pulse(now, 1.0, 0.5f, LookSeed)));
+        parts.AddSparks(now, 4, 20f + (20f * burst), 14f, tint, 2, LookSeed, 0.4f);
+    }
+
     /// <summary>Tints the glow for the current colour.</summary>
-    public void UpdateEffect() => glowColour = ClearStyle switch
+    public void UpdateEffect()
+    {
+        effectFrame = flow.Flow.GameController.g_CurLogicFrame;
+        glowColour = GlowOf(ClearStyle);
+    }
+
+    private static System.Numerics.Vector4 GlowOf(BallStyle style) => style switch
     {
         BallStyle.Orange => new(1f, 0.3847f, 0f, 0.5686f),
         BallStyle.Yellow => new(0.9245f, 0.735f, 0.2137f, 0.5686f),

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -15,6 +16,29 @@ public sealed class DragonEyesBall : BaseBall
     private int targetFrame;
 
     public bool IsOpen { get; private set; }
+
+    /// <summary>The sleeping effect: Zs drifting up from the closed eyes; gone while they are open.</summary>
+    public string? effectSystem => IsOpen ? null : PieceLooks.Sleep;
+
+    private const int Zs = 3;
+
+    // The drift stays upright on screen however the ball has rolled.
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        if (effectSystem == null)
+        {
+            return;
+        }
+
+        var turn = -DrawnAngle * MathF.PI / 180f;
+        for (var i = 0; i < Zs; i++)
+        {
+            var t = (float)(((now / 2.4) + (i / (double)Zs) + ((LookSeed & 0xFF) / 255.0)) % 1.0);
+            var up = new System.Numerics.Vector2(14f + (12f * t), 24f + (34f * t));
+            var local = new System.Numerics.Vector2((up.X * MathF.Cos(turn)) - (up.Y * MathF.Sin(turn)), (up.X * MathF.Sin(turn)) + (up.Y * MathF.Cos(turn)));
+            parts.Add(effectSystem, local, 12f + (10f * t), 3, new Color(0.85f, 0.9f, 1f, MathF.Sin(t * MathF.PI)), -DrawnAngle);
+        }
+    }
 
     public int TargetFrame => targetFrame;
 

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.States;
@@ -17,8 +18,27 @@ public sealed class EggBoxBall : BaseBall
     private readonly List<BaseBall> targets = new(64);
     private readonly List<BaseBallInfo> infoList = new(3);
 
-    /// <summary>The nest shows its three eggs in the colours they hatch as.</summary>
-    public override (string Name, bool Mirrored)? WornSkin => (EggBoxLooks.Name(ExtraParams), false);
+    /// <summary>The woven nest; its three eggs are drawn in it.</summary>
+    public override (string Name, bool Mirrored)? WornSkin => (EggBoxLooks.Nest, false);
+
+    /// <summary>The eggs, left to right, each in the colour it hatches as.</summary>
+    public string egg0 => EggOf(0);
+
+    public string egg1 => EggOf(1);
+
+    public string egg2 => EggOf(2);
+
+    private string EggOf(int i) => EggBoxLooks.Egg(ExtraParams is { } c && i < c.Length ? c[i] : -1);
+
+    // Side by side in the bowl, the middle one a little larger as it stands in front.
+    private const float EggSpread = 14f;
+
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        parts.Add(egg0, new System.Numerics.Vector2(-EggSpread, -0.8f), BallLookParts.BodySize, 1, Color.White);
+        parts.Add(egg2, new System.Numerics.Vector2(EggSpread, -0.8f), BallLookParts.BodySize, 3, Color.White);
+        parts.Add(egg1, new System.Numerics.Vector2(0f, -0.2f), BallLookParts.BodySize * 1.08f, 2, Color.White);
+    }
 
     /// <summary>The landing spots of the throw, left to right.</summary>
     public IReadOnlyList<BaseBallInfo> Throws => infoList;

@@ -5,20 +5,23 @@ using SkiaSharp;
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
-/// The nest with its three eggs, each in the colour it hatches as: "eggbox/ABC", A to C the eggs' colours 0 to 6
-/// (another value draws a grey egg).
+/// The nest ("eggbox/nest", a woven bowl) and its eggs, one picture a colour: "eggbox/egg_C", C the colour it
+/// hatches as, 0 to 6 (another value draws a grey egg). An egg is drawn down to the bowl's rim, so placed on the
+/// nest it sits in it.
 /// </summary>
 public static class EggBoxLooks
 {
+    public const string Nest = "eggbox/nest";
+
+    private const string Prefix = "eggbox/";
+
+    // How far below an egg's centre the bowl's rim cuts it, as a share of the picture's half width.
+    private const float RimBelow = 0.1f;
+
     private static bool registered;
 
-    public static string Name(int[]? colours)
-    {
-        var c = colours ?? [];
-        return "eggbox/" + Digit(c, 0) + Digit(c, 1) + Digit(c, 2);
-    }
-
-    private static char Digit(int[] colours, int i) => ColourKeyedLooks.Digit(i < colours.Length ? colours[i] : -1);
+    /// <summary>The egg of one colour; any colour outside 0 to 6 is the grey egg.</summary>
+    public static string Egg(int colour) => Prefix + "egg_" + ColourKeyedLooks.Digit(colour);
 
     public static void Ensure()
     {
@@ -28,31 +31,42 @@ public static class EggBoxLooks
         }
 
         registered = true;
-        ColourKeyedLooks.Register("eggbox/", 3, char.IsAsciiDigit, (name, key) => Draw(name, [.. key.Select(ch => ch - '0')]));
+        ColourKeyedLooks.Register(Prefix, (name, key) =>
+            key == "nest" ? DrawNest(name)
+            : key.Length == 5 && key.StartsWith("egg_", StringComparison.Ordinal) && char.IsAsciiDigit(key[4]) ? DrawEgg(name, key[4] - '0')
+            : null);
     }
 
-    private static Texture Draw(string name, int[] colours) =>
+    private static Texture DrawEgg(string name, int colour) =>
+        GeneratedArt.Draw(name, KindLooks.TextureSize, KindLooks.TextureSize, (c, w, h) =>
+        {
+            var o = new SKPoint(w / 2f, h / 2f);
+            var r = (w / 2f) - 2f;
+            var tint = colour <= 6 ? BallPalette.Get(colour) : Color.Grey;
+            var oval = new SKRect(o.X - (r * 0.27f), o.Y - (r * 0.38f), o.X + (r * 0.27f), o.Y + (r * 0.3f));
+            c.Save();
+            c.ClipRect(new SKRect(0f, 0f, w, o.Y + (r * RimBelow)));
+            using var shade = SKShader.CreateRadialGradient(new SKPoint(o.X - (r * 0.08f), o.Y - (r * 0.15f)), r * 0.45f,
+                [Light(tint), ColourKeyedLooks.ToSk(tint), Dark(tint)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
+            using var egg = new SKPaint { IsAntialias = true, Shader = shade };
+            c.DrawOval(oval, egg);
+            using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.04f, Color = Dark(tint) };
+            c.DrawOval(oval, rim);
+            c.Restore();
+        });
+
+    private static Texture DrawNest(string name) =>
         GeneratedArt.Draw(name, KindLooks.TextureSize, KindLooks.TextureSize, (c, w, h) =>
         {
             var o = new SKPoint(w / 2f, h / 2f);
             var r = (w / 2f) - 2f;
 
-            // Three eggs standing in the nest, the middle one a little higher and in front.
-            var eggs = new[] { (x: -0.36f, y: 0.02f, i: 0), (x: 0.36f, y: 0.02f, i: 2), (x: 0f, y: -0.12f, i: 1) };
-            foreach (var (x, y, i) in eggs)
+            // The hollow the eggs stand in, then the woven bowl below its rim.
+            using (var hollow = new SKPaint { IsAntialias = true, Color = new SKColor(0x4A, 0x30, 0x18) })
             {
-                var colour = colours[i] <= 6 ? BallPalette.Get(colours[i]) : Color.Grey;
-                var centre = new SKPoint(o.X + (x * r), o.Y + (y * r));
-                var oval = new SKRect(centre.X - (r * 0.27f), centre.Y - (r * 0.38f), centre.X + (r * 0.27f), centre.Y + (r * 0.3f));
-                using var shade = SKShader.CreateRadialGradient(new SKPoint(centre.X - (r * 0.08f), centre.Y - (r * 0.15f)), r * 0.45f,
-                    [Light(colour), ToSk(colour), Dark(colour)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
-                using var egg = new SKPaint { IsAntialias = true, Shader = shade };
-                c.DrawOval(oval, egg);
-                using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.04f, Color = Dark(colour) };
-                c.DrawOval(oval, rim);
+                c.DrawOval(new SKRect(o.X - (r * 0.8f), o.Y - (r * 0.02f), o.X + (r * 0.8f), o.Y + (r * 0.26f)), hollow);
             }
 
-            // The nest: a woven bowl over the eggs' lower halves.
             var bowl = new SKRect(o.X - (r * 0.86f), o.Y + (r * 0.02f), o.X + (r * 0.86f), o.Y + (r * 0.78f));
             using (var straw = new SKPaint { IsAntialias = true, Color = new SKColor(0xA0, 0x70, 0x40) })
             {
@@ -72,8 +86,6 @@ public static class EggBoxLooks
                 c.DrawLine(o.X - half, yy, o.X + half, yy, weave);
             }
         });
-
-    private static SKColor ToSk(Color c) => ColourKeyedLooks.ToSk(c);
 
     private static SKColor Light(Color c) => new((byte)(255f - ((1f - c.R) * 120f)), (byte)(255f - ((1f - c.G) * 120f)), (byte)(255f - ((1f - c.B) * 120f)));
 

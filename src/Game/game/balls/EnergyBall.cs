@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
@@ -14,6 +15,16 @@ namespace MarblePuzzle.Game.game.balls;
 public sealed class EnergyBall : BaseBall
 {
     public const float BlastRadius = 246f;
+
+    /// <summary>The charge's light: a cold glow that breathes and sparks running round the ball.</summary>
+    public string lightEffects => PieceLooks.Spark;
+
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        var breath = BallLookParts.Pulse(now, 1.1, 0.5f, LookSeed);
+        parts.AddGlow(new Color(0.5f, 0.91f, 1f, 0.55f * breath), 110f + (20f * breath), -1);
+        parts.AddSparks(now, 3, 36f, 16f, new Color(0.75f, 0.95f, 1f), 2, LookSeed, 0.6f);
+    }
 
     private SoundItem? audioSource;
     private bool exploding;

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -16,8 +17,13 @@ public sealed class FabricBall : BaseBall
 
     public override int LookVariant => KindLooks.Variant(topStyle, 2);
 
-    /// <summary>Both colours show, the top one over the bottom one.</summary>
-    public override (string Name, bool Mirrored)? WornSkin => (FabricLooks.Name(topStyle, bottomStyle), false);
+    /// <summary>The top half in its colour; the bottom half is drawn beside it.</summary>
+    public override (string Name, bool Mirrored)? WornSkin => (FabricLooks.Top(topStyle), false);
+
+    /// <summary>The bottom half in its colour.</summary>
+    public string bottomSR => FabricLooks.Bottom(bottomStyle);
+
+    public override void AddLookParts(BallLookParts parts, double now) => parts.Add(bottomSR, 1, Color.White);
 
     protected override void OnInitData()
     {

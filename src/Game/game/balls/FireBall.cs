@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -38,6 +39,34 @@ public sealed class FireBall : FuseBall
     }
 
     public override int LookVariant => ShowsFury ? 1 : 0;
+
+    /// <summary>The calm flames: small, slow, orange, licking up from the spirit's crown.</summary>
+    public string? idleEffects => ShowsFury ? null : PieceLooks.Flame;
+
+    /// <summary>The angry flames: tall, fast and red, with sparks thrown off.</summary>
+    public string? furyEffects => ShowsFury ? PieceLooks.Flame : null;
+
+    private static readonly float[] FlameAt = [-12f, 0f, 12f];
+
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        var fury = ShowsFury;
+        var picture = fury ? furyEffects : idleEffects;
+        var beat = fury ? 0.16 : 0.45;
+        for (var i = 0; i < FlameAt.Length; i++)
+        {
+            var lick = BallLookParts.Pulse(now, beat + (0.05 * i), 0.55f, LookSeed + (i * 71));
+            var size = (fury ? 34f : 22f) * (i == 1 ? 1.25f : 1f) * lick;
+            var tint = fury ? new Color(1f, 0.32f + (0.2f * lick), 0.1f, 0.9f) : new Color(1f, 0.62f + (0.2f * lick), 0.2f, 0.85f);
+            parts.Add(picture, new System.Numerics.Vector2(FlameAt[i], 30f + (size * 0.3f)), size, 1, tint, -FlameAt[i]);
+        }
+
+        if (fury)
+        {
+            parts.AddGlow(new Color(1f, 0.3f, 0.05f, 0.5f * BallLookParts.Pulse(now, 0.2, 0.4f, LookSeed)), 130f, -1);
+            parts.AddSparks(now, 4, 40f, 12f, new Color(1f, 0.8f, 0.3f), 3, LookSeed, 1.2f);
+        }
+    }
 
     /// <summary>A burst beside it: it turns angry now and goes off 100 frames later, unless already angry.</summary>
     public void SetBomb()

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -38,6 +40,26 @@ public sealed class GemDiscolour : BaseBall
     public override BallStyle SuckStyle(int extraParam) => ClearStyle;
 
     public override int LookVariant => KindLooks.Variant(ClearStyle, 0);
+
+    private const string FadeClip = "GemDiscolourBall_algha1";
+
+    /// <summary>
+    /// The old colour's picture fading out over the new one while the change's clip plays; none once it has
+    /// played. How far it has gone, 0 to 1.
+    /// </summary>
+    public float? fadeOutAni => fadeOutBallStyle != BallStyle.None && AnimName == FadeClip
+        && (GameController.g_CurLogicFrame - AnimStartFrame) / (float)Math.Max(1, AnimFrames(FadeClip)) is var t && t < 1f
+            ? Math.Max(0f, t)
+            : null;
+
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        if (fadeOutAni is { } t)
+        {
+            parts.Add(KindLooks.SpriteName(Style, GameController.g_CurLogicFrame, KindLooks.Variant(fadeOutBallStyle, 0)), 1,
+                Color.White.WithAlpha(1f - t));
+        }
+    }
 
     public override void OnCollision(BallStyle ballStyle)
     {

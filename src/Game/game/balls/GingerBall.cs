@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 
@@ -10,6 +11,17 @@ public sealed class GingerBall : BaseBall
     public bool IsMagic { get; private set; }
 
     public void SetIsMagic(bool isMagic) => IsMagic = isMagic;
+
+    /// <summary>The spell's sparkle round a child the man made; a child the level placed has none.</summary>
+    public string? idleEffects => IsMagic ? PieceLooks.Spark : null;
+
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        if (idleEffects != null)
+        {
+            parts.AddSparks(now, 4, 38f, 16f, new Color(1f, 0.93f, 0.7f), 2, LookSeed, 0.35f);
+        }
+    }
 
     protected override void OnInitData() => ListenMatchClear();
 

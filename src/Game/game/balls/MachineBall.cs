@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -27,6 +29,78 @@ public sealed class MachineBall : BaseBall
     public override int LookVariant => KindLooks.Variant(partColour == 1 ? BallStyle.Red : BallStyle.Blue, 0);
 
     private static bool IsPart(BaseBall b) => b is MachineBall;
+
+    /// <summary>The frame's four corner pieces, under the coloured face.</summary>
+    public string kuangSprite_1 => PieceLooks.Bracket;
+
+    public string kuangSprite_2 => PieceLooks.Bracket;
+
+    public string kuangSprite_3 => PieceLooks.Bracket;
+
+    public string kuangSprite_4 => PieceLooks.Bracket;
+
+    /// <summary>The cogs behind the frame's pieces, turning while the machine rolls.</summary>
+    public string kuangSprite_1_1 => PieceLooks.Cog;
+
+    public string kuangSprite_2_1 => PieceLooks.Cog;
+
+    public string kuangSprite_3_1 => PieceLooks.Cog;
+
+    public string kuangSprite_4_1 => PieceLooks.Cog;
+
+    /// <summary>The steam puff a flip lets out; it shows for a second after the flip.</summary>
+    public bool m_effYanWu => AnimName == "steam" && GameController.g_CurLogicFrame - AnimStartFrame < SteamFrames;
+
+    /// <summary>The colour burst is on while the run leaves.</summary>
+    public bool m_effColor => m_ClearType == ClearType.Machine;
+
+    /// <summary>The colour burst's tint by the part's colour: red, blue, green, purple.</summary>
+    public Color m_Color => partColour switch
+    {
+        2 => new Color(0f, 0.2814698f, 1f),
+        3 => new Color(0f, 0.8113208f, 0.371965f),
+        4 => new Color(0.4877923f, 0f, 0.8117647f),
+        _ => new Color(0.8117647f, 0f, 0.02336567f),
+    };
+
+    private const int SteamFrames = 50;
+
+    private static readonly string[] FramePieces = ["kuangSprite_1", "kuangSprite_2", "kuangSprite_3", "kuangSprite_4"];
+
+    // Frame pieces at the four corners, each turned a quarter further, their cogs just outside them.
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        var steel = new Color(0.62f, 0.66f, 0.7f);
+        var spin = (float)(now * 40.0 % 360.0);
+        for (var i = 0; i < FramePieces.Length; i++)
+        {
+            var turn = -90f * i;
+            var corner = Corner(i);
+            parts.Add(kuangSprite_1_1, corner * 34f, 22f, -3, new Color(0.5f, 0.52f, 0.56f), spin + (i * 22.5f));
+            parts.Add(kuangSprite_1, corner * 27f, 30f, -2, steel, turn);
+        }
+
+        if (m_effColor)
+        {
+            var t = (float)Math.Clamp((GameController.g_CurLogicFrame - AnimStartFrame) / 30.0, 0.0, 1.0);
+            parts.Add(chain.View.BallLightLook.Picture, System.Numerics.Vector2.Zero, 110f + (60f * t), -1, m_Color.WithAlpha(0.85f * (1f - (0.5f * t))));
+        }
+
+        if (m_effYanWu)
+        {
+            var t = (GameController.g_CurLogicFrame - AnimStartFrame) / (float)SteamFrames;
+            parts.Add(PieceLooks.Puff, new System.Numerics.Vector2(0f, 26f + (30f * t)), 34f + (30f * t), 4, Color.White.WithAlpha(0.9f * (1f - t)));
+        }
+    }
+
+    // Top left, top right, bottom right, bottom left: the way a bracket turned by a quarter each time points.
+    private static System.Numerics.Vector2 Corner(int i) => i switch
+    {
+        0 => new(-1f, 1f),
+        1 => new(1f, 1f),
+        2 => new(1f, -1f),
+        _ => new(-1f, -1f),
+    };
 
     protected override void OnInitData()
     {

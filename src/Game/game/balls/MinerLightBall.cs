@@ -27,6 +27,9 @@ public abstract class MinerLightBall : BaseBall
 
     public bool IsShining => glow.IsOn;
 
+    /// <summary>The light sweep over the body (the board view's sweep material): it runs while the ball shines.</summary>
+    public bool m_QKLight => IsShining;
+
     public override int LookVariant => IsShining ? 1 : 0;
 
     protected override void OnInitData()

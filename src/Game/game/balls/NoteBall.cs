@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.skills;
@@ -16,6 +17,16 @@ public sealed class NoteBall : FuseBall
     }
 
     public int DeidTargetFrame => fuse.TargetFrame;
+
+    /// <summary>The face sparkle: it twinkles on the spirit's face until the warning stops it.</summary>
+    public string? idleEffect => fuse.IsWarning ? null : PieceLooks.Spark;
+
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        var twinkle = BallLookParts.Pulse(now, 0.9, 0f, LookSeed);
+        parts.Add(idleEffect, new System.Numerics.Vector2(-12f, 12f), 10f + (14f * twinkle), 2, new Color(1f, 1f, 1f, twinkle), (float)(now * 90.0 % 360.0));
+        parts.Add(idleEffect, new System.Numerics.Vector2(13f, 15f), 6f + (10f * (1f - twinkle)), 2, new Color(1f, 0.95f, 0.75f, 1f - twinkle));
+    }
 
 
     protected override ClearType BurstClear => ClearType.Cupid;

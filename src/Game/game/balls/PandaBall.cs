@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -73,6 +74,12 @@ public sealed class PandaBall : BaseBall
     }
 
     public override BallStyle SuckStyle(int extraParam) => BallStyle.Panda3;
+
+    /// <summary>The gauge's background: the dark ring under the part of the gauge that has filled.</summary>
+    public string bg_render => PieceLooks.Ring;
+
+    public override void AddLookParts(BallLookParts parts, double now) =>
+        parts.Add(bg_render, System.Numerics.Vector2.Zero, 100f, 3, new Color(0.12f, 0.2f, 0.1f, 0.55f));
 
     public override void OnCollision(BallStyle ballStyle)
     {

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 
@@ -7,6 +8,14 @@ namespace MarblePuzzle.Game.game.balls;
 public sealed class PumpkinBall : LayeredBall
 {
     protected override int DefaultLayers => 2;
+
+    /// <summary>The whole pumpkin over the cracked one: shown while it has two layers.</summary>
+    public string? model_1 => layerNum >= 2 ? PieceLooks.Pumpkin : null;
+
+    /// <summary>The cracked pumpkin, the same shape, under the whole one.</summary>
+    public override (string Name, bool Mirrored)? WornSkin => (PieceLooks.PumpkinCracked, false);
+
+    public override void AddLookParts(BallLookParts parts, double now) => parts.Add(model_1, 1, Color.White);
 
     protected override void OnInitData()
     {

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -18,6 +19,22 @@ public sealed class SkullBall : BaseBall
 
     /// <summary>The bones' glow is shown.</summary>
     public bool GlowShown { get; private set; }
+
+    /// <summary>The bones' glow, a pale light that breathes behind the skull while it is shown.</summary>
+    public string? lightEffect => GlowShown ? chain.View.BallLightLook.Picture : null;
+
+    /// <summary>The glow's motes drifting round the skull.</summary>
+    public string? lightEffect2 => GlowShown ? PieceLooks.Spark : null;
+
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        if (GlowShown)
+        {
+            var breath = BallLookParts.Pulse(now, 1.4, 0.55f, LookSeed);
+            parts.Add(lightEffect, System.Numerics.Vector2.Zero, 116f + (14f * breath), -1, new Color(0.7f, 1f, 0.85f, 0.6f * breath));
+            parts.AddSparks(now, 3, 34f, 12f, new Color(0.85f, 1f, 0.9f), 1, LookSeed, -0.3f);
+        }
+    }
 
     protected override void OnInitData()
     {

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -24,6 +25,28 @@ public sealed class TotemBall : BaseBall
 
     /// <summary>Which of the five carved pictures the totem shows.</summary>
     public override int LookVariant => Math.Clamp(imageIndex, 1, TotemLooks.Pictures);
+
+    /// <summary>The carving, dark: shown while the totem waits to be lit.</summary>
+    public string Sprite_di => TotemLooks.Carving(LookVariant, lit: false);
+
+    /// <summary>The carving glowing gold, over the dark one once the totem is lit.</summary>
+    public string Sprite_liang => TotemLooks.Carving(LookVariant, lit: true);
+
+    /// <summary>The soft light the lit carving throws on its stone.</summary>
+    public string Sprite_liang1 => chain.View.BallLightLook.Picture;
+
+    // The lit carving breathes on frame time; the dark one stays beneath it.
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        var at = TotemLooks.CarvingAt(imageIndex);
+        parts.Add(Sprite_di, at, BallLookParts.BodySize, 2, Color.White);
+        if (IsLit)
+        {
+            var glow = BallLookParts.Pulse(now, 1.2, 0.55f, LookSeed);
+            parts.Add(Sprite_liang1, at, 70f, 3, new Color(1f, 0.85f, 0.35f, 0.6f * glow));
+            parts.Add(Sprite_liang, at, BallLookParts.BodySize, 4, Color.White.WithAlpha(0.75f + (0.25f * glow)));
+        }
+    }
 
     protected override void OnInitData()
     {

@@ -5,8 +5,9 @@ using SkiaSharp;
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
-/// The totem's five carved pictures, each unlit (grey stone, dark carving) and lit (warm stone, the carving
-/// glowing gold): "totem/PICTURE/0" and "totem/PICTURE/1", PICTURE 1 to 5.
+/// The totem's five carved pictures: the stone unlit (grey) and lit (warm, in a halo), "totem/PICTURE/0" and
+/// "totem/PICTURE/1", and its carving apart, dark ("totem/PICTURE/di") and glowing gold ("totem/PICTURE/liang"),
+/// PICTURE 1 to 5.
 /// </summary>
 public static class TotemLooks
 {
@@ -15,6 +16,19 @@ public static class TotemLooks
     private static bool registered;
 
     public static string Name(int picture, bool lit) => "totem/" + Math.Clamp(picture, 1, Pictures) + "/" + (lit ? 1 : 0);
+
+    /// <summary>The carving of a picture, dark or glowing.</summary>
+    public static string Carving(int picture, bool lit) => "totem/" + Math.Clamp(picture, 1, Pictures) + "/" + (lit ? "liang" : "di");
+
+    /// <summary>Where a picture's carving sits on its stone; a picture without a place of its own keeps the centre.</summary>
+    public static System.Numerics.Vector2 CarvingAt(int picture) => picture switch
+    {
+        1 => new(-1.4f, 8.2f),
+        2 => new(0.3f, 11.9f),
+        3 or 4 => new(-1.5f, 9.1f),
+        5 => new(-0.6f, 8f),
+        _ => System.Numerics.Vector2.Zero,
+    };
 
     public static void Ensure()
     {
@@ -27,19 +41,25 @@ public static class TotemLooks
         GeneratedArt.Register("totem/", name =>
         {
             var parts = name.Split('/');
-            return parts.Length == 3 && int.TryParse(parts[1], out var picture) && parts[2] is "0" or "1"
-                ? Draw(name, Math.Clamp(picture, 1, Pictures), parts[2] == "1")
+            return parts.Length == 3 && int.TryParse(parts[1], out var picture) && parts[2] is "0" or "1" or "di" or "liang"
+                ? Draw(name, Math.Clamp(picture, 1, Pictures), parts[2] is "1" or "liang", carving: parts[2] is "di" or "liang")
                 : null;
         });
         // A level's looks, kept with the kinds' within their shared budget.
         GeneratedArt.Bound("totem/");
     }
 
-    private static Texture Draw(string name, int picture, bool lit) =>
+    private static Texture Draw(string name, int picture, bool lit, bool carving) =>
         GeneratedArt.Draw(name, KindLooks.TextureSize, KindLooks.TextureSize, (c, w, h) =>
         {
             var o = new SKPoint(w / 2f, h / 2f);
             var r = (w / 2f) - 2f;
+            if (carving)
+            {
+                Carve(c, o, r, picture, lit);
+                return;
+            }
+
             if (lit)
             {
                 using var glow = SKShader.CreateRadialGradient(o, r, [new SKColor(255, 226, 110, 200), new SKColor(255, 200, 60, 0)], [0.55f, 1f], SKShaderTileMode.Clamp);
@@ -60,7 +80,10 @@ public static class TotemLooks
             {
                 c.DrawRoundRect(block, r * 0.22f, r * 0.22f, rim);
             }
+        });
 
+    private static void Carve(SKCanvas c, SKPoint o, float r, int picture, bool lit)
+    {
             using var carve = new SKPaint
             {
                 IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.13f, StrokeCap = SKStrokeCap.Round,
@@ -108,5 +131,5 @@ public static class TotemLooks
                     c.DrawLine(o.X, o.Y - (s * 0.4f), o.X, o.Y + (s * 0.4f), carve);
                     break;
             }
-        });
+    }
 }

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
@@ -21,6 +22,18 @@ public sealed class UFOBall : BaseBall
 
     public int flyFrame;
     public int flyLayer;
+
+    /// <summary>The saucer's shadow on the ground: it falls away and pales as the saucer lifts off.</summary>
+    public string spriteRenderershadow => PieceLooks.Shadow;
+
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        // The pieces scale with the saucer; the shadow stays on the ground, so it undoes the lift's growth.
+        var scale = MathF.Max(ModelScale, 0.01f);
+        var lift = Math.Clamp((scale - 1f) / 0.25f, 0f, 1f);
+        parts.Add(spriteRenderershadow, new System.Numerics.Vector2(0f, -(22f + (26f * lift)) / scale), 76f * (1f - (0.3f * lift)) / scale, -1,
+            new Color(0f, 0f, 0f, 0.4f * (1f - (0.45f * lift))));
+    }
 
     public bool IsDamaged => isFirstTarget;
 

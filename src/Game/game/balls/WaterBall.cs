@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.skills;
@@ -31,6 +32,22 @@ public sealed class WaterBall : FuseBall
     }
 
     public override int LookVariant => IsAnim ? 1 : 0;
+
+    /// <summary>The spirit's body, a drop of water; its eyes and its red warning are drawn over it.</summary>
+    public string bady => PieceLooks.WaterBody;
+
+    public override (string Name, bool Mirrored)? WornSkin => (bady, false);
+
+    // The eyes sit low on the drop and blink now and then (dimmed, never gone); the red warning throbs once the warning has begun.
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        var blink = (now + ((LookSeed & 0xFF) / 64.0)) % 3.2 < 0.12;
+        parts.Add(PieceLooks.Eyes, new System.Numerics.Vector2(0f, -8f), 40f, 2, Color.White.WithAlpha(blink ? 0.2f : 1f));
+        if (IsAnim)
+        {
+            parts.AddGlow(new Color(1f, 0.15f, 0.1f, 0.75f * BallLookParts.Pulse(now, 0.25, 0.3f, LookSeed)), 100f, 3);
+        }
+    }
 
     protected override void OnWarning()
     {

@@ -1,4 +1,6 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
@@ -25,6 +27,11 @@ public abstract class ExtraObstacleBase
 
     /// <summary>Whether the ball may not be cleared while it carries this covering.</summary>
     public virtual bool IsProtect => true;
+
+    /// <summary>The pieces the covering adds to its ball's look at frame time <paramref name="now"/>; none by default.</summary>
+    public virtual void AddLookParts(BallLookParts parts, double now)
+    {
+    }
 
     /// <summary>An obstacle of the class serving a kind, from its pool; none for a kind without one.</summary>
     public static ExtraObstacleBase? Get(ExtraObstacleType type)
@@ -240,6 +247,11 @@ public sealed class ExtraObstacleMucus : ExtraObstacleBase
 
 public sealed class ExtraObstacleCandyPaper : ExtraObstacleBase
 {
+    /// <summary>The wrapper's shadow, a little below the wrapped ball.</summary>
+    public string SpriteShadow => PieceLooks.Shadow;
+
+    public override void AddLookParts(BallLookParts parts, double now) =>
+        parts.Add(SpriteShadow, new System.Numerics.Vector2(0f, -8f), 100f, -1, new Color(0.35f, 0f, 0.2f, 0.3f));
     public override void OnClear(ClearType clearType)
     {
         if (owner != null)
@@ -443,6 +455,27 @@ public sealed class ExtraObstacleLaser : ExtraObstacleBase
     public int skillFrame;
     public int dieFrame;
     public bool blinking;
+
+    /// <summary>The net's flashes: sparks running round its rim.</summary>
+    public string Effect1 => PieceLooks.Spark;
+
+    /// <summary>The net's rim of light.</summary>
+    public string Effect2 => PieceLooks.Ring;
+
+    /// <summary>The net's glow, looping while it holds the ball.</summary>
+    public string Effect3 => View.BallLightLook.Picture;
+
+    private static readonly Color NetRed = new(1f, 0.24f, 0.24f);
+
+    // Blinking, the whole net flickers as it is about to let go.
+    public override void AddLookParts(BallLookParts parts, double now)
+    {
+        var seen = blinking ? (((int)(now * 8.0)) % 2 == 0 ? 1f : 0.25f) : 1f;
+        var loop = BallLookParts.Pulse(now, 0.9, 0.45f, layer);
+        parts.Add(Effect3, System.Numerics.Vector2.Zero, 120f, 2, NetRed.WithAlpha(0.45f * loop * seen));
+        parts.Add(Effect2, System.Numerics.Vector2.Zero, 104f, 1, NetRed.WithAlpha(0.9f * seen));
+        parts.AddSparks(now, 3, 48f, 14f, new Color(1f, 0.8f, 0.8f, seen), 2, layer, 0.5f);
+    }
 
     public override void Draw()
     {

@@ -30,7 +30,7 @@ public sealed class BallMaterials
             MinerLightBall m => (m.CloseFrame, MinerLightBall.LightFrames, GameController.g_CurLogicFrame),
             _ => (0, 0, 0),
         };
-        if (close <= 0 || now >= close)
+        if (close <= 0 || now >= close || ball is DartboardBall { m_QKLight: false } or MinerLightBall { m_QKLight: false })
         {
             return null;
         }

@@ -33,6 +33,9 @@ public sealed class ChainBoardView : Component
     private readonly List<SpriteRenderer> shadowRenderers = new(256);
     private readonly BallMaterials materials = new();
     private readonly List<LineRenderer> tailRenderers = new(256);
+    // The pieces of each slot's look beside its body, children of the ball so they turn and scale with it.
+    private readonly List<List<SpriteRenderer>> partRenderers = new(256);
+    private readonly BallLookParts lookParts = new();
     // Each tail's own faded copy of its look, refilled while it fades, so a fading tail makes no gradient a frame.
     private readonly List<Gradient?> tailFades = new(256);
     private readonly Dictionary<string, Sprite> artSprites = new(StringComparer.Ordinal);
@@ -281,6 +284,46 @@ public sealed class ChainBoardView : Component
         DrawLight(lightRenderers[used - 1], ball, hidden);
         DrawGlow(glowRenderers[used - 1], ball, hidden);
         DrawTail(used - 1, ball, pose, hidden);
+        DrawParts(used - 1, obj, ball, renderer.Color, hidden);
+    }
+
+    /// <summary>The look pieces drawn in the last frame, over and under the balls' bodies.</summary>
+    public IEnumerable<SpriteRenderer> DrawnParts => partRenderers.Take(used).SelectMany(p => p).Where(r => r.Enabled);
+
+    // A kind's pieces take the body's tint (grey, fading, hidden in a hole's mouth) on top of their own.
+    private void DrawParts(int slot, SceneObject obj, BaseBall ball, Color body, bool hidden)
+    {
+        lookParts.Clear();
+        if (!hidden)
+        {
+            ball.AddLookParts(lookParts, Platform.Time.Time);
+            ball.ExtraObstacle?.AddLookParts(lookParts, Platform.Time.Time);
+            ball.ExtraEffect?.AddLookParts(lookParts, Platform.Time.Time);
+        }
+
+        var pool = partRenderers[slot];
+        for (var i = 0; i < lookParts.Count; i++)
+        {
+            if (i == pool.Count)
+            {
+                pool.Add(SceneObject.Scene.CreateObject("part", obj).AddComponent(new SpriteRenderer { SortingLayer = BallLayerOrder }));
+            }
+
+            var part = lookParts[i];
+            var r = pool[i];
+            r.Enabled = true;
+            r.Sprite = ArtSprite(part.Picture, ball.LookVariant);
+            r.Size = new Vector2(part.Size, part.Size);
+            r.SortingOrder = ball.DrawOrder + part.Order;
+            r.Color = new Color(body.R * part.Tint.R, body.G * part.Tint.G, body.B * part.Tint.B, body.A * part.Tint.A);
+            r.Transform.LocalPosition = new Vector3(part.Offset, 0f);
+            r.Transform.LocalRotation = part.Turn;
+        }
+
+        for (var i = lookParts.Count; i < pool.Count; i++)
+        {
+            pool[i].Enabled = false;
+        }
     }
 
     // The colour skill's highlight: a light in the ball's colour just under it, gone with the ball into a hole's mouth.
@@ -322,6 +365,8 @@ public sealed class ChainBoardView : Component
         EggBoxLooks.Ensure();
         CrystalLooks.Ensure();
         FabricLooks.Ensure();
+        PieceLooks.Ensure();
+        BallLightLook.Ensure();
         var player = new ClipPlayer();
         player.Burst += (thing, clip) =>
         {
@@ -408,6 +453,7 @@ public sealed class ChainBoardView : Component
         glowRenderers.Add(glow);
         tailRenderers.Add(tail);
         tailFades.Add(null);
+        partRenderers.Add(new List<SpriteRenderer>(2));
     }
 
     private Sprite SpriteFor(BallStyle style, int logicFrame, int variant)
