@@ -5,7 +5,7 @@
 #
 #   bench/audio/hear.sh [SCENE] [game options...]
 #     level   main level 1:1 (LEVEL=T:L another) played by the bot to its win panel and on (default)
-#     home    a returning player's home, with the settings panel opened and closed
+#     home    a returning player's home with the settings panel: music off and on, then closed (xdotool)
 #   FRAMES=N sets how long the window runs (level 1800, home 1500, boss 6000; 60 a second). WINDOW=S sets the window.
 #     boss    the first boss level (2:15) played by the bot, with its own music
 #
@@ -51,10 +51,27 @@ export DISPLAY=":$(head -1 "$display_file")"
 data=$work/data
 mkdir -p "$data"
 game() { dotnet "$dll" --debug --data-dir "$data" --sound-log "$work/sounds.txt" "$@" >"$work/game.out" 2>&1; }
+# Taps at a fraction of the game's window, after a wait (xdotool; without it the panel stays open).
+tap_later() {
+    command -v xdotool >/dev/null || return 0
+    local wait=$1; shift
+    sleep "$wait"
+    local win
+    win=$(xdotool search --onlyvisible --name . 2>/dev/null | tail -1) || return 0
+    eval "$(xdotool getwindowgeometry --shell "$win")"
+    while [ $# -ge 3 ]; do
+        xdotool mousemove --window "$win" "$(awk "BEGIN{print int($WIDTH*$1)}")" "$(awk "BEGIN{print int($HEIGHT*$2)}")" click 1
+        echo "tap $1 $2 $(date +%s.%N)" >>"$work/taps.txt"
+        sleep "$3"; shift 3
+    done
+}
 case $scene in
     home)
         # A returning player: one quiet headless run makes the folder, then the window with the settings panel.
         dotnet "$dll" --headless --data-dir "$data" --frames 900 >/dev/null 2>&1
+        # The music switch off and on again, then the close button.
+        tap_later 12 0.825 0.163 3 0.825 0.163 3 0.873 0.084 1 &
+        pids+=($!)
         args=(--open SettingPanel --frames "${FRAMES:-1500}") ;;
     # The bot plays on past the win panel for the rest of the frames: the panel's own sounds are in the recording.
     boss) args=(--level 2:15 --autoplay --seed 1 --frames "${FRAMES:-6000}") ;;
