@@ -87,5 +87,5 @@ game "${args[@]}" "$@"
 rc=$?
 sleep 0.5
 kill "$rec" 2>/dev/null; wait "$rec" 2>/dev/null
-echo "scene: $scene, game exit $rc, error lines $(grep -c '^\[E\]' "$work/game.out" || true), sounds logged $(wc -l <"$work/sounds.txt" 2>/dev/null || echo 0)"
+echo "scene: $scene, game exit $rc, error lines $(grep -c '^\[E\]' "$work/game.out" || true), sounds logged $(grep -c '^sound ' "$work/sounds.txt" 2>/dev/null || echo 0)"
 python3 "$root/bench/audio/measure.py" "$work/out.wav" --log "$work/sounds.txt" ${WINDOW:+--window "$WINDOW"}

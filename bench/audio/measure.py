@@ -6,7 +6,7 @@ and, with a sound log beside it, what was heard around each logged sound.
     measure.py FILE.wav [--window 1.0] [--log SOUNDS.txt]
 
 The sound log has lines "sound T NAME CHANNEL" and "end T NAME CHANNEL" (T in seconds of the run); the recording
-is aligned to it where the logged effects best meet rises in level."""
+is aligned to it by its first sound, refined to where the logged effects best meet rises in level."""
 import argparse
 import array
 import math
@@ -44,8 +44,8 @@ def aligned_log(path, blocks, first):
     if not events:
         return events, ends, 0.0
 
-    # The output runs behind the log by the device's latency, and the recording starts when the game's
-    # stream does: the shift is the one at which the logged effects best line up with rises in level.
+    # The first sound logged is the first heard (the recording runs from before the game starts); the shift is
+    # then refined within 50 ms, by the device's latency, to where the logged effects best meet rises in level.
     def rise(at):
         before = blocks[max(0, at - 5):at]
         after = blocks[at:at + 5]
@@ -55,7 +55,7 @@ def aligned_log(path, blocks, first):
 
     effects = [t for t, _, c in events if c == "Effects"] or [t for t, _, _ in events]
     base = first / 100 - events[0][0]
-    shift = max((base + k / 100 for k in range(-300, 301)),
+    shift = max((base + k / 100 for k in range(-5, 6)),
                 key=lambda sh: sum(min(20.0, rise(int(round((t + sh) * 100)))) for t in effects))
     return events, ends, shift
 
@@ -147,6 +147,23 @@ def main():
             print(f"  {w / 100:7.2f} s  {db(rms):6.1f} / {db(pk):6.1f}  {bar}")
     if events:
         print(f"sounds logged: {len(events)} (aligned: log time + {shift:.2f} s = recording time)")
+        # How late each effect is heard: the first rise in level of over 3 dB from 50 ms before to 200 ms after
+        # its aligned moment; a name whose median is far from the others' plays late (or early).
+        lags = {}
+        for t, name, chan in events:
+            if chan != "Effects":
+                continue
+            at = int(round((t + shift) * 100))
+            if at < 6 or at + 21 >= len(blocks):
+                continue
+            k = next((i for i in range(at - 5, at + 21) if db(blocks[i][1]) - db(blocks[i - 1][1]) > 3), None)
+            if k is not None:
+                lags.setdefault(name, []).append((k - at) * 10)
+        print("heard after its aligned moment (median ms of the first rise over 3 dB; plays with one / plays):")
+        for name, ls in sorted(lags.items(), key=lambda kv: -len(kv[1])):
+            ls.sort()
+            plays = sum(1 for _, n2, c in events if n2 == name)
+            print(f"  {name:<22} {ls[len(ls) // 2]:5d} ms  {len(ls)}/{plays}")
         seen = {}
         for t, name, chan in events:
             at = int(round((t + shift) * 100))
