@@ -85,7 +85,8 @@ pids+=($rec)
 for _ in $(seq 100); do [ "$(stat -c %s "$work/out.wav" 2>/dev/null || echo 0)" -gt 40000 ] && break; sleep 0.1; done
 game "${args[@]}" "$@"
 rc=$?
-sleep 0.5
+# The recorder hands over its last second or so only while it runs: it is stopped well after the game.
+sleep 2.5
 kill "$rec" 2>/dev/null; wait "$rec" 2>/dev/null
 echo "scene: $scene, game exit $rc, error lines $(grep -c '^\[E\]' "$work/game.out" || true), sounds logged $(grep -c '^sound ' "$work/sounds.txt" 2>/dev/null || echo 0)"
 python3 "$root/bench/audio/measure.py" "$work/out.wav" --log "$work/sounds.txt" ${WINDOW:+--window "$WINDOW"}
