@@ -53,6 +53,7 @@ public sealed record HostOptions
           --replay FILE       play a recorded attempt back (with --debug)
           --fps               print frame times when quitting (with --debug)
           --hitches           print each frame over 33 ms after 1 s as it comes, with what it was (with --debug)
+          --sound-log FILE    write a line for each sound as it starts, with its time and channel (with --debug)
           --open VIEW         open a view by its class name once the home window shows (with --debug);
                               a home page's class name (MainTeamsPanel) selects that page
           --passed N          count the first N main levels as passed once the home window shows (with --debug)
@@ -129,7 +130,7 @@ public sealed record HostOptions
     }
 
     /// <summary>The options that name a file or folder.</summary>
-    public static readonly IReadOnlySet<string> PathOptions = new HashSet<string>(StringComparer.Ordinal) { "--data-dir", "--screenshot", "--record", "--replay" };
+    public static readonly IReadOnlySet<string> PathOptions = new HashSet<string>(StringComparer.Ordinal) { "--data-dir", "--screenshot", "--record", "--replay", "--sound-log" };
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {

@@ -132,6 +132,9 @@ public static class HostRunner
         StartupMarks.Mark("backend");
         using var host = new GameHost(backend, settings);
         using var signals = QuitSignals.Register(host);
+        using var soundLog = options.Debug && options.Extra.TryGetValue("--sound-log", out var soundLogPath) && soundLogPath is not null
+            ? SoundLog.Open(host, soundLogPath)
+            : null;
         var exit = ExitOk;
         if (demo is null or "game")
         {

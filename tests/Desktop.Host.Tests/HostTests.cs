@@ -26,6 +26,21 @@ public sealed class HostTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, SettingsStore.DefaultFileName)));
     }
 
+    [Fact]
+    public void The_sound_log_names_each_sound_as_it_starts_and_ends_with_its_channel()
+    {
+        var log = Path.Combine(_dir, "sounds.txt");
+        var code = HostRunner.Run(HostOptions.Parse(["--headless", "--debug", "--level", "1:1", "--autoplay", "--seed", "1", "--frames", "600",
+            "--data-dir", _dir, "--sound-log", log]), _ => throw new InvalidOperationException("no window in tests"));
+        Assert.Equal(HostRunner.ExitOk, code);
+        var lines = File.ReadAllLines(log).Select(l => l.Split(' ')).ToList();
+        Assert.Contains(lines, l => l is ["sound", _, "BGM_Game", "Music"]);
+        Assert.Contains(lines, l => l is ["sound", _, "Shoot", "Effects"]);
+        Assert.Contains(lines, l => l is ["end", _, "Shoot", "Effects"]);
+        var times = lines.Select(l => double.Parse(l[1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(times.Order(), times);
+    }
+
     [Theory]
     [InlineData(true, 150)]
     [InlineData(false, 150)]

@@ -1,4 +1,6 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow;
@@ -68,5 +70,24 @@ public sealed class LevelSoundTests() : BootedGameTest("sound")
         Assert.True(tower.Shoot());
         game.Frames(2);
         Assert.False(audio.IsPlaying("BombIgnite"), "the fuse went on after the bomb left");
+    }
+
+    [Fact]
+    public void A_two_path_levels_score_count_ticks_once_a_step()
+    {
+        // Both paths count their distance on the same step: one tick is heard, not the same wave twice.
+        var options = HostOptions.Parse(["--headless", "--debug", "--autoplay", "--level", "1:10", "--seed", "1", "--data-dir", Dir]);
+        using var backend = new HeadlessBackend { AudioDevice = audio };
+        using var host = new GameHost(backend, new SettingsStore(Dir));
+        Assert.NotNull(GameBoot.Start(host, options, Dir));
+        for (var frame = 0; frame < 20_000 && HudPlayer.Open<GameSuccessPanel>() == null; frame++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.NotNull(HudPlayer.Open<GameSuccessPanel>());
+        var ticks = audio.Plays.Where(p => p.Name == "ScoreEffect").Select(p => p.At).ToList();
+        Assert.True(ticks.Count > 3, $"{ticks.Count} score ticks");
+        Assert.Equal(ticks.Count, ticks.Distinct().Count());
     }
 }

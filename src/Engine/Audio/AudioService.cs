@@ -85,6 +85,9 @@ public sealed class SoundHandle
 
     internal float Applied { get; set; } = -1;
 
+    /// <summary>The service's update count when it reached the device.</summary>
+    internal long StartTick { get; set; } = -1;
+
     /// <summary>Ends the sound now, or fades it out over <paramref name="fadeSeconds"/> first.</summary>
     public void Stop(bool fade = false, float fadeSeconds = AudioService.DefaultFade) => _owner.Stop(this, fade ? fadeSeconds : 0f);
 
@@ -151,6 +154,12 @@ public sealed class AudioService : IDisposable
 
     public IReadOnlyList<SoundHandle> Playing => _active;
 
+    /// <summary>Called as each sound reaches the device (after its delay); a developer's sound log listens here.</summary>
+    public event Action<SoundHandle>? Started;
+
+    /// <summary>Called as each sound leaves the device, played out, stopped or faded.</summary>
+    public event Action<SoundHandle>? Finished;
+
     public float GetVolume(AudioChannel channel) => _channelVolume[(int)channel];
 
     public void SetVolume(AudioChannel channel, float volume) => _channelVolume[(int)channel] = Math.Clamp(volume, 0f, 1f);
@@ -196,7 +205,7 @@ public sealed class AudioService : IDisposable
         var count = 0;
         foreach (var h in _active)
         {
-            if (h != newcomer && h.Voice >= 0 && h.Channel == AudioChannel.Effects && !h.IsLoop && !h.IsFinished && !h.IsFading && h.Name == newcomer.Name)
+            if (h != newcomer && h.Voice >= 0 && h.Voice != int.MaxValue && h.Channel == AudioChannel.Effects && !h.IsLoop && !h.IsFinished && !h.IsFading && h.Name == newcomer.Name)
             {
                 count++;
                 oldest ??= h;
@@ -501,11 +510,48 @@ public sealed class AudioService : IDisposable
         {
             Finish(h, callEnded: !h.IsFading);
         }
+        _tick++;
         Device.Update();
+    }
+
+    /// <summary>Counts calls of <see cref="Update"/>: sounds started between two are heard at one instant.</summary>
+    private long _tick;
+
+    /// <summary>
+    /// Another effect of the same clip and pitch already started at this instant: a second voice would play the
+    /// same wave on top of it, heard as one sound twice as loud (two paths counting the same score tick).
+    /// </summary>
+    private SoundHandle? TwinOf(SoundHandle h)
+    {
+        if (h.Channel != AudioChannel.Effects || h.IsLoop)
+        {
+            return null;
+        }
+        foreach (var other in _active)
+        {
+            if (other != h && other.StartTick == _tick && other.Voice >= 0 && other.Voice != int.MaxValue && !other.IsFinished
+                && other.Channel == AudioChannel.Effects && !other.IsLoop && ReferenceEquals(other.Clip, h.Clip) && other.Pitch == h.Pitch)
+            {
+                return other;
+            }
+        }
+        return null;
     }
 
     private void Start(SoundHandle h)
     {
+        h.StartTick = _tick;
+        if (TwinOf(h) is { } twin)
+        {
+            // Keeps its own timing and end callback; the louder of the two is what is heard.
+            h.Voice = int.MaxValue;
+            if (h.Volume > twin.Volume)
+            {
+                twin.Volume = h.Volume;
+                ApplyVolume(twin);
+            }
+            return;
+        }
         LimitVoices(h);
         var clip = h.Clip;
         if (!_loaded.Contains(clip.Id))
@@ -523,6 +569,7 @@ public sealed class AudioService : IDisposable
             // Keep timing and callbacks even when the device refused the voice.
             h.Voice = int.MaxValue;
         }
+        Started?.Invoke(h);
     }
 
     private void ApplyVolume(SoundHandle h)
@@ -566,6 +613,7 @@ public sealed class AudioService : IDisposable
             Device.Stop(h.Voice);
         }
         _active.Remove(h);
+        Finished?.Invoke(h);
         for (var c = 0; c < _current.Length; c++)
         {
             if (ReferenceEquals(_current[c], h))

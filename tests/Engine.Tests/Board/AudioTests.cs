@@ -224,6 +224,27 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void OneEffectAskedTwiceAtOneInstantIsHeardOnceAndBothEnd()
+    {
+        // Two paths counting the same score tick in one frame: one wave at twice the level, not two sounds.
+        var audio = Service(out var device);
+        var ended = 0;
+        audio.Play("half", volume: 0.4f).Ended = _ => ended++;
+        audio.Play("half", volume: 0.7f).Ended = _ => ended++;
+        audio.Play("half", pitch: 1.5f);
+        audio.Play("one");
+        Assert.Equal(["half", "half", "one"], device.Started);
+        Assert.Equal(0.7f, device.Volumes[1]);
+
+        // The next frame's tick is a sound of its own.
+        audio.Update(0.05f);
+        audio.Play("half");
+        Assert.Equal(4, device.Started.Count);
+        Run(audio, 0.5f);
+        Assert.Equal(2, ended);
+    }
+
+    [Fact]
     public void HeadlessHostRunsSilentAndTimesSoundsByFrames()
     {
         using var host = new GameHost(new HeadlessBackend());
