@@ -100,7 +100,7 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void A_daily_bonus_day_shows_today_in_white_with_its_raised_style_and_another_day_in_its_own_colour()
+    public void A_daily_bonus_day_shows_today_in_white_with_its_raised_style_and_a_later_day_in_the_colour_it_was_made_with()
     {
         using var run = AtHome();
         var holder = UIRoot.Instance!.ViewRoot!.SceneObject;
@@ -110,12 +110,12 @@ public sealed partial class HomeRoadTests
 
         day.SetDay(3);
         day.SetState(DailySignIn_Day.E_State.Now);
-        Assert.Equal((Color.White, DailySignIn_Day.dayCountMaterials[1].Shadow, (Color.White, DailySignIn_Day.TodayGradient.Bottom)), (title.Color, title.Shadow, title.Gradient!.Value));
+        Assert.Equal((Color.White, DailySignIn_Day.dayCountMaterials[1].Shadow), (title.Color, title.Shadow));
 
         // The cell is reused for a later day on the next opening: the plain style and the colour it was made with.
         day.SetDay(4);
         day.SetState(DailySignIn_Day.E_State.Unclaimed);
-        Assert.Equal((made, made, (Color?)null, ((Color, Color)?)null), (day.defaultColor, title.Color, title.Shadow, title.Gradient));
+        Assert.Equal((made, made, (Color?)null), (day.defaultColor, title.Color, title.Shadow));
         day.SceneObject.Destroy();
     }
 

@@ -89,8 +89,8 @@ public sealed class MineMissoinPanel : BaseFullScreenPanel
         var root = ViewTemplates.View(ViewAddress, out var content);
         content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Color.FromHex("#3A2E4F") } } });
         var race = new Node("Race") { Stretch = 0, Components = { new MineMissoin() } };
-        // The stage's own sky over the mine's top, tinted when the race opens.
-        race.Children.Add(new Node("TopBg") { AnchorMin = new Vector2(0, 0.55f), AnchorMax = new Vector2(1, 1), Size = Vector2.Zero, Components = { new Image { Color = MineMissoin.StageSky(1), RaycastTarget = false } } });
+        // The stage's own sky over the mine, down to the finish line; tinted when the race opens.
+        race.Children.Add(new Node("TopBg") { AnchorMin = new Vector2(0, 0.677f), AnchorMax = new Vector2(1, 1), Size = Vector2.Zero, Components = { new Image { Color = MineMissoin.StageSky(1), RaycastTarget = false } } });
         race.Children.Add(new Node("Title")
         {
             Anchor = new Vector2(0.5f, 1),

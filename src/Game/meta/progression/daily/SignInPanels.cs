@@ -54,9 +54,6 @@ public sealed class DailySignIn_Day : Component
     /// <summary>The day text's two styles: plain for the other days, raised with a shadow for today.</summary>
     public static readonly DayTextStyle[] dayCountMaterials = [new(null), new(Look.TextShadow)];
 
-    /// <summary>Today's text runs from white down to a light gold.</summary>
-    public static readonly (Color Top, Color Bottom) TodayGradient = (Color.White, Color.FromHex("#FFE7A3"));
-
     /// <summary>The day text's colour as the cell was made; today's is white.</summary>
     public Color defaultColor;
 
@@ -77,7 +74,7 @@ public sealed class DailySignIn_Day : Component
         }
     }
 
-    private void StyleDayCount(int material, bool gradient, Color? colour)
+    private void StyleDayCount(int material, Color? colour)
     {
         TakeDefaultColor();
         if (DayCountTMP is not { } text)
@@ -86,7 +83,8 @@ public sealed class DailySignIn_Day : Component
         }
         colour ??= defaultColor;
         text.Shadow = dayCountMaterials[material].Shadow;
-        text.Gradient = gradient ? TodayGradient : null;
+        // Plain letters: a gold run down today's letters does not read on its gold cell.
+        text.Gradient = null;
         text.Color = colour.Value;
     }
 
@@ -118,7 +116,7 @@ public sealed class DailySignIn_Day : Component
     public void SetDay(int dayCount)
     {
         SetTitle(UtilsString.LanguageText(Language_Key.DailyBonus_day, dayCount));
-        StyleDayCount(0, false, null);
+        StyleDayCount(0, null);
     }
 
     public void SetState(E_State value)
@@ -132,7 +130,7 @@ public sealed class DailySignIn_Day : Component
         if (value == E_State.Now)
         {
             SetTitle(UtilsString.LanguageText(Language_Key.DailyBonus_Today));
-            StyleDayCount(1, true, Color.White);
+            StyleDayCount(1, Color.White);
         }
     }
 
