@@ -776,10 +776,10 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
                 FadeMask(0f, false);
                 Build();
                 SoundManager.PlayAudioEffect("YouWin");
-                // The whole vault dug out: confetti over the closing words.
+                // The whole vault dug out: the closing words pop in under confetti.
                 if (completeTMPGObj is { } words)
                 {
-                    EffectMgr.Play(CelebrationEffect, words.Transform.Position, Vector3.Zero, words.Transform);
+                    finale.Play(words);
                 }
             });
             return;
@@ -828,8 +828,10 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// <summary>The effect of a stage's chest opening in the vault.</summary>
     public const int ChestOpenEffect = 91002;
 
-    /// <summary>The confetti of the last stage done.</summary>
-    public const int CelebrationEffect = 10203;
+    /// <summary>The closing words' pop and confetti (the end-of-run effect) of the last stage done.</summary>
+    private readonly MinigameFinale finale = new();
+
+    public NEffect? shahuaEffect => finale.Confetti;
 
     public void OnClick_Chest(int index)
     {

@@ -84,6 +84,11 @@ public sealed class Jigsaw : Component
         o.Find("BtnHelp")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
     }
 
+    /// <summary>The closing words' pop and their confetti (its effect), once all five pictures are done.</summary>
+    public readonly MinigameFinale completeTMPAni = new();
+
+    public NEffect? shuahuaEff => completeTMPAni.Confetti;
+
     public void OnOpen()
     {
         completeTMP?.SceneObject.SetActive(false);
@@ -430,7 +435,7 @@ public sealed class Jigsaw : Component
                 ShowAllDone();
                 if (completeTMP != null)
                 {
-                    EffectMgr.Play(CelebrationEffect, completeTMP.Transform.Position, Vector3.Zero, completeTMP.Transform);
+                    completeTMPAni.Play(completeTMP.SceneObject);
                 }
                 Busy = false;
             });
@@ -461,7 +466,6 @@ public sealed class Jigsaw : Component
     }
 
     /// <summary>The confetti over the words that all five pictures are done.</summary>
-    public const int CelebrationEffect = 10203;
 
     /// <summary>Places, cheapest first, every block the pieces pay for (stopping when a picture is finished); the blocks placed.</summary>
     public int PlaceAffordable()
