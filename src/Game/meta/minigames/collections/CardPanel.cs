@@ -110,7 +110,7 @@ public sealed class CardPanel : Component
                 {
                     AnchorMin = new Vector2(0, 0),
                     AnchorMax = new Vector2(1, 1),
-                    Size = new Vector2(-2 * Look.SafeMargin + 24, -(bottomInset + 430) + 24),
+                    Size = new Vector2(-2 * Look.SafeMargin, -(bottomInset + 430) + 24),
                     Position = new Vector2(0, (bottomInset - 430) / 2f),
                     Components = { new Image { Sprite = Tool.GetCardBackgroundSp("box_bg3"), Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.2f), RaycastTarget = false } },
                 },
