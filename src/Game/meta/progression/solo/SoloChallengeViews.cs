@@ -114,7 +114,7 @@ public sealed class SoloChallengePanel : BasePanel
             {
                 Stretch = 0,
                 Active = i == 0,
-                Children = { new Node("Bg") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 60), Size = new Vector2(1100, 1100), Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = StageGlow[i], RaycastTarget = false } } } },
+                Children = { new Node("Bg") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 60), Size = new Vector2(1000, 1000), Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = StageGlow[i], RaycastTarget = false } } } },
             };
             for (var k = 1; k <= need; k++)
             {
