@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.meta.minigames;
 using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
@@ -7,7 +8,7 @@ using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.Tests.Events;
 
-/// <summary>A jigsaw stage cut into another number of blocks than nine still covers its whole picture.</summary>
+/// <summary>A jigsaw stage cut into another number of blocks than nine still covers its whole picture, and its cut lines follow.</summary>
 [Collection(ConfigCollection.Name)]
 public sealed class JigsawBlocksTests
 {
@@ -42,5 +43,8 @@ public sealed class JigsawBlocksTests
         }
         Assert.Equal(picture.Width * picture.Height, area, 1f);
         Assert.Equal(count, blocks.Select(b => (b.AnchoredPosition.X, b.AnchoredPosition.Y)).Distinct().Count());
+        // The cut lines over the picture are those of this stage's grid.
+        var (columns, rows) = Jigsaw.Grid(count);
+        Assert.Same(MinigameArt.JigsawLines(columns, rows).Texture, board.jigsawLineBg!.Sprite!.Texture);
     }
 }

@@ -42,6 +42,10 @@ public sealed class Jigsaw : Component
     /// <summary>One group of blocks per stage, each cut to its own stage's count.</summary>
     public readonly List<SceneObject> jigsawContents = [];
 
+    /// <summary>The cut lines over the picture, and their picture per stage.</summary>
+    public Image? jigsawLineBg;
+    public readonly List<Sprite> jigsawLineSFs = [];
+
     public static string BlocksName(int stage) => "Blocks_" + stage.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The blocks of a stage's picture by its row; a 3 × 3 picture without one.</summary>
@@ -75,9 +79,12 @@ public sealed class Jigsaw : Component
         animationPicNode = o.Find("AnimationPic");
         animationPicSp = o.Find("AnimationPic/Pic")?.GetComponent<Image>();
         selectBoxNode = o.Find("Stages/Select");
+        jigsawLineBg = o.Find("Picture/LineBg")?.GetComponent<Image>();
         for (var s = 0; s < JigsawDataMgr.STAGE_COUNT && o.Find("Picture/" + BlocksName(s)) is { } group; s++)
         {
             jigsawContents.Add(group);
+            var (columns, rows) = Grid(group.Children.Count);
+            jigsawLineSFs.Add(MinigameArt.JigsawLines(columns, rows));
             for (var i = 0; i < group.Children.Count; i++)
             {
                 var index = i;
@@ -194,6 +201,8 @@ public sealed class Jigsaw : Component
             picSp.Enabled = picSp.Sprite != null;
         }
         TryApplyWeekStagePic(data.picWeekId, stage);
+        jigsawLineBg?.Sprite = stage < jigsawLineSFs.Count ? jigsawLineSFs[stage] : null;
+        jigsawLineBg?.Enabled = jigsawLineBg.Sprite != null;
         // Only the stage's own group shows; its blocks "1" to the count are the ones played.
         jigsawClips.Clear();
         for (var s = 0; s < jigsawContents.Count; s++)

@@ -76,6 +76,8 @@ public sealed class JigsawPanel : BasePanel, IAutoplayAnswer
         });
         var picture = new Node("Picture") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, Jigsaw.PicY), Size = new Vector2(Jigsaw.PicSize, Jigsaw.PicSize), Components = { new Image { Color = Look.Track, RaycastTarget = false } } };
         picture.Children.Add(new Node("Pic") { Stretch = 0, Components = { new Image { RaycastTarget = false } } });
+        // The stage's cut lines over its picture, under its blocks.
+        picture.Children.Add(new Node("LineBg") { Stretch = 0, Components = { new Image { RaycastTarget = false } } });
         // One group of blocks per stage, laid over its picture in as many rows and columns as it has blocks.
         for (var s = 0; s < JigsawDataMgr.STAGE_COUNT; s++)
         {
