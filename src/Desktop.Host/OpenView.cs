@@ -2,6 +2,7 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.social.friends;
@@ -34,6 +35,8 @@ public static class OpenView
         // The leaderboard's friends page, its fourth tab.
         [nameof(Friends)] = (1, static () => MainWindow.Instance?.leaderboard?.OnClick_Kind(3, -1), static () => Friends.Current is { SceneObject.ActiveInHierarchy: true }),
         // The team window with its chat loaded.
+        // The card collection's page, once it shows the season or its lock.
+        [nameof(CardPanel)] = (4, null, static () => MainWindow.Instance?.cardPanel is { SceneObject.ActiveInHierarchy: true }),
         [nameof(MainTeamsPanel)] = (3, null, static () => MainTeamsPanel.instance is { Shown: MainTeamsPanel.UIType.Team, teamsPanel: { Connected: true, VHMessages.Count: > 0 } }),
     };
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.ui.framework;
 
@@ -34,6 +36,26 @@ public sealed partial class HomeRoadTests
         var (position, r, s) = Item_CardCaseInfo.StarPlace(grade, star);
         Assert.Equal(new Vector2(x, y), position);
         Assert.Equal((rotation, scale), (r, s));
+    }
+
+    [Theory]
+    [InlineData(19, true)]
+    [InlineData(3, false)]
+    public void The_collection_page_lights_the_seasons_badge_and_draws_its_extra_layer_only_in_its_own_season(int badge, bool extraLayer)
+    {
+        using var run = AtHome();
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(FallCollectionDataMgr.Now + (10 * 86400), badge);
+        TypeEventSystem.Send(new EventType.UpdateCardPanelUI());
+        run.Frames(2);
+        var page = MainWindow.Instance!.cardPanel!;
+        Assert.Equal((badge, true, extraLayer), (page.effectId, page.effectGObj!.ActiveSelf, page.bg_4!.ActiveSelf));
+        Assert.All(page.boxBg3Imgs, box => Assert.Equal(CardPanel.SeasonColour(badge) with { A = 0.35f }, box.Color));
+
+        // A season without a badge of its own: no glow.
+        mgr.curBadgeId = -1;
+        TypeEventSystem.Send(new EventType.UpdateCardPanelUI());
+        Assert.Equal((-1, false), (page.effectId, page.effectGObj.ActiveSelf));
     }
 
     [Fact]

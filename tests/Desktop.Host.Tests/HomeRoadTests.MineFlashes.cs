@@ -29,6 +29,10 @@ public sealed partial class HomeRoadTests
             var race = Find("MineMissoinPanel/Root/Race").GetComponent<MineMissoin>()!;
             var car = race.mineMissoinItemInfos[0].car!;
             Assert.True(run.Until(() => race.CloseShown && car.Shown == shown && car.LastEffect == flash, 600), "the cart shows " + car.Shown + " with flash " + car.LastEffect);
+            // The finish marker sits at the top of the player's track, where every cart's climb ends.
+            Assert.Same(race.my!._track, race.top_pivot!.Parent);
+            Assert.Equal(MineMissoinCar.TrackTop, race.topPivotNum, 1f);
+            Assert.Equal(race.topPivotNum, car.endPovot);
             run.Frames(90);
             run.Tap(race.closeBtn!);
             Assert.True(run.Until(() => UIManager.Instance.GetCacheView<MineMissoinPanel>() is not { IsOpen: true }, 120));

@@ -148,6 +148,39 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void The_fifth_picture_done_pops_the_closing_words_in_under_confetti_and_a_reopened_board_shows_them_still()
+    {
+        Run.Level = MinigameLevel;
+        using var run = AtHome();
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        BalloonGone(run);
+        var data = JigsawDataMgr.Instance;
+        data.stage = JigsawDataMgr.STAGE_COUNT - 1;
+        data.unlockIndexs = [.. Enumerable.Range(0, data.BlockCount - 1)];
+        data.clipCount = 1000;
+        UIManager.Instance.OpenUI<JigsawPanel>();
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120), "the board did not open");
+        ReadBoardGuide(run);
+        var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
+        var words = board.completeTMP!.SceneObject;
+        run.Tap(board.jigsawClips[data.BlockCount - 1]);
+        Assert.True(run.Until(() => words.ActiveSelf, 60 * 6), "no closing words");
+        Assert.True(words.Transform.LocalScale.X < 1f, "the words did not pop in");
+        Assert.True(board.shuahuaEff is { isPlaying: true } e && e.gameObject.Parent == words, "no confetti over the words");
+        Assert.True(run.Until(() => words.Transform.LocalScale.X >= 0.999f && board.completeTMPAni.Pop is null or { IsActive: false }, 60 * 2), "the pop did not end at full size");
+
+        UIManager.Instance.CloseUI(UIManager.Instance.GetCacheView<JigsawPanel>()!);
+        run.Frames(30);
+        UIManager.Instance.OpenUI<JigsawPanel>();
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120), "the board did not open again");
+        var again = Find(JigsawBoard).GetComponent<Jigsaw>()!;
+        Assert.True(again.completeTMP!.SceneObject.ActiveSelf, "the reopened board does not say all is done");
+        Assert.Equal(1f, again.completeTMP.SceneObject.Transform.LocalScale.X);
+        Assert.Null(again.shuahuaEff);
+    }
+
+    [Fact]
     public void An_empty_cost_shakes_nothing_and_a_block_too_dear_is_left_in_place()
     {
         Run.Level = MinigameLevel;

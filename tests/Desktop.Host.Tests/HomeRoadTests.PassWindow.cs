@@ -134,6 +134,42 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void The_pass_ladder_dragged_past_its_top_lags_the_finger_stops_within_its_limit_and_springs_back_on_release()
+    {
+        using var run = AtHome();
+        var pass = PassUnderway();
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        (pass.curLevel, pass.curExp, pass.animationLevel, pass.animationExp) = (2, 0, 2, 0);
+        run.Tap(ExplorePage + "/EventIconsLeft/TreasureBtn");
+        Assert.True(run.Until(() => HudPlayer.Open<PassportWindow>() is { Animating: false }, 60 * 10), "the pass button opened no pass window");
+        var window = HudPlayer.Open<PassportWindow>()!;
+        var list = window.gameObject!.Find("Root/Panel/Body/Content/List")!;
+        var scroll = list.GetComponent<PassportScroll>()!;
+        var content = list.Find<RectTransform>("Viewport/Content")!;
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+
+        // Pulled down far beyond the top: the rows follow less and less and never pass the limit.
+        var from = ScreenOf(list);
+        var lowest = 0f;
+        run.Backend.PointerDown(from);
+        run.Frames(1);
+        for (var s = 1; s <= 20; s++)
+        {
+            run.Backend.PointerMove(from - new System.Numerics.Vector2(0, s * 40));
+            run.Frames(1);
+            lowest = Math.Min(lowest, content.AnchoredPosition.Y);
+        }
+        Assert.True(lowest < -20, "the drag did not move the rows past the top: " + lowest + " now " + content.AnchoredPosition.Y + " from " + from);
+        Assert.True(lowest >= -PassportScroll.MaxOvershoot, "the rows passed the limit: " + lowest);
+        Assert.True(content.AnchoredPosition.Y < 0, "the rows sprang back while the finger held them");
+        Assert.True(scroll.contentMaxY > 0, "the ladder is taller than its view");
+
+        run.Backend.PointerUp(from - new System.Numerics.Vector2(0, 800));
+        Assert.True(run.Until(() => content.AnchoredPosition.Y > -1f, 60 * 3), "the rows did not spring back: " + content.AnchoredPosition.Y);
+    }
+
     [Theory]
     [InlineData(12)]
     [InlineData(22)]

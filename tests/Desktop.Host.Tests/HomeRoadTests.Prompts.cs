@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
@@ -96,6 +97,26 @@ public sealed partial class HomeRoadTests
         run.Frames(2);
         RewardsStayInsideTheirCellApart(day, shown);
         day.Destroy();
+    }
+
+    [Fact]
+    public void A_daily_bonus_day_shows_today_in_white_with_its_raised_style_and_a_later_day_in_the_colour_it_was_made_with()
+    {
+        using var run = AtHome();
+        var holder = UIRoot.Instance!.ViewRoot!.SceneObject;
+        var day = DailySignIn_Day.Template(2).Build(holder, holder.Scene).GetComponent<DailySignIn_Day>()!;
+        var title = day.SceneObject.Find<Label>("Title")!;
+        var made = title.Color;
+
+        day.SetDay(3);
+        day.SetState(DailySignIn_Day.E_State.Now);
+        Assert.Equal((Color.White, DailySignIn_Day.dayCountMaterials[1].Shadow), (title.Color, title.Shadow));
+
+        // The cell is reused for a later day on the next opening: the plain style and the colour it was made with.
+        day.SetDay(4);
+        day.SetState(DailySignIn_Day.E_State.Unclaimed);
+        Assert.Equal((made, made, (Color?)null), (day.defaultColor, title.Color, title.Shadow));
+        day.SceneObject.Destroy();
     }
 
     private static void RewardsStayInsideTheirCellApart(SceneObject day, int expected)

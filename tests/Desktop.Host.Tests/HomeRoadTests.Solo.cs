@@ -134,7 +134,7 @@ public sealed partial class HomeRoadTests
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         Assert.True(ladder.locked, "a full stage locks the ladder");
         // The pillar the head jumps from stays in sight and sinks.
-        var behind = ladder.gameObject!.Find("Root/Content/Ladder/SoloChallenge_pillar" + (need - 1))!;
+        var behind = ladder.gameObject!.Find("Root/Content/Ladder/" + SoloChallengePanel.BackgroundName(0) + "/SoloChallenge_pillar" + (need - 1))!;
         var top = behind.GetComponent<RectTransform>()!.AnchoredPosition.Y;
         Assert.True(run.Until(() => behind.ActiveSelf && behind.GetComponent<RectTransform>()!.AnchoredPosition.Y < top - 80, 60 * 4), "the pillar left behind did not sink");
         Assert.True(run.Until(() => HudPlayer.Open<FilpCardPanel>() != null, 60 * 10), "no card game after the full stage");
@@ -224,6 +224,26 @@ public sealed partial class HomeRoadTests
         var icon = MainWindow.Instance!.gameObject!.GetComponentInChildren<SoloChallengeIcon>(true)!;
         Assert.Same(GameIcons.Sprite(SoloChallengeIcon.iconSFs[1]).Texture, icon.iconSp!.Sprite!.Texture);
         Assert.Equal("2", icon.SceneObject.Find("Stage")!.GetComponent<Label>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    public void The_ladder_of_a_later_stage_stands_on_that_stages_background_with_its_own_pillars(int stage, int count)
+    {
+        using var run = AtHomeWithSolo();
+        var solo = SoloChallengeDataMgr.Instance;
+        (solo.stage, solo.levelCount) = (stage, count);
+        UIManager.Instance.OpenUI<SoloChallengePanel>();
+        Assert.True(run.Until(() => HudPlayer.Open<SoloChallengePanel>() != null, 60 * 5), "no ladder");
+        var ladder = HudPlayer.Open<SoloChallengePanel>()!;
+        Assert.Equal(Enumerable.Range(0, SoloChallengePanel.StageBackgrounds).Select(i => i == stage), ladder.bgNodes.Select(b => b!.ActiveSelf));
+        var need = SoloChallengeDataMgr.NeedLevel(stage);
+        Assert.Equal(need, ladder.pillars.Count);
+        Assert.All(ladder.pillars, p => Assert.Same(ladder.bgNodes[stage], p.Parent));
+        // The pillars stand where the view made them; those the head passed are gone.
+        Assert.Equal(ladder.PillarPositions(stage), ladder.pillars.Select(p => p.GetComponent<RectTransform>()!.AnchoredPosition));
+        Assert.Equal(Enumerable.Range(1, need).Select(k => k >= count), ladder.pillars.Select(p => p.ActiveSelf));
     }
 
     [Fact]

@@ -72,7 +72,7 @@ internal sealed partial class Exploration
                 var data = JigsawDataMgr.Instance;
                 var block = Enumerable.Range(0, data.BlockCount)
                     .Where(i => !data.unlockIndexs.Contains(i) && data.GetNeedCount(i) <= data.clipCount)
-                    .OrderBy(data.GetNeedCount).Select(i => "/Picture/Blocks/" + (i + 1).ToString(CultureInfo.InvariantCulture)).FirstOrDefault();
+                    .OrderBy(data.GetNeedCount).Select(i => "/Picture/" + Jigsaw.BlocksName(data.stage) + "/" + (i + 1).ToString(CultureInfo.InvariantCulture)).FirstOrDefault();
                 return block is null ? null : Own(controls, nameof(JigsawPanel), c => c.Path.EndsWith(block, StringComparison.Ordinal));
             }
             case DigGemPanel { board: { } board } when DigGemDataMgr.Instance.hammerCount > 0 && !board.IsComplete() && !Report.Finished.ContainsKey(DigDone):

@@ -535,9 +535,13 @@ public static class Look
     /// "Scrollbar" on the right. Add rows under "Viewport/Content". A list that <paramref name="climbs"/> (its first row
     /// the lowest) keeps its content at the viewport's foot, so a short one starts from the bottom.
     /// </summary>
-    public static Node ScrollList(string name, Vector2 size, float spacing = 16, bool climbs = false)
+    public static Node ScrollList(string name, Vector2 size, float spacing = 16, bool climbs = false, ScrollRect? scroll = null)
     {
-        var scroll = new ScrollRect { Horizontal = false, Vertical = true, HideBarsWhenFitting = true };
+        // A caller may bring its own kind of scroll view (one that drags differently).
+        scroll ??= new ScrollRect();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.HideBarsWhenFitting = true;
         var bar = new Scrollbar { Direction = SliderDirection.BottomToTop };
         return new Node(name)
         {

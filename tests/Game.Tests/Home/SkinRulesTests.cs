@@ -51,6 +51,21 @@ public sealed class SkinRulesTests : IDisposable
     }
 
     [Fact]
+    public void The_skins_held_keep_the_key_stored_files_carry_and_load_back()
+    {
+        var mgr = TowerSkinDataMgr.Instance;
+        mgr.DetectionUnLock();
+        mgr.GetTowerSkin(2).debrisCount = 7;
+        Assert.Contains("\"skins\"", mgr.ToJson());
+        mgr.Save();
+
+        data.Restart();
+
+        Assert.Equal(7, TowerSkinDataMgr.Instance.GetTowerSkin(2).debrisCount);
+        Assert.Equal(TowerSkinConfig.Instance.dataArray.Select(r => r.id), TowerSkinDataMgr.Instance.towerSkin.Select(s => s.id));
+    }
+
+    [Fact]
     public void A_skin_is_owned_when_its_pieces_reach_the_full_count_and_not_before()
     {
         var mgr = TowerSkinDataMgr.Instance;

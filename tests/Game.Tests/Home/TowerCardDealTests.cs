@@ -73,11 +73,11 @@ public sealed class TowerCardDealTests : IDisposable
     public void Dealt_fragments_and_ownership_are_kept_across_a_restart()
     {
         TowerSkinDataMgr.Instance.DebrisWeight(9, QKCResGetFrom.mileStone);
-        var dealt = TowerSkinDataMgr.Instance.skins.Where(s => s.debrisCount > 0).Select(s => (s.id, s.debrisCount)).ToList();
+        var dealt = TowerSkinDataMgr.Instance.towerSkin.Where(s => s.debrisCount > 0).Select(s => (s.id, s.debrisCount)).ToList();
         Assert.NotEmpty(dealt);
         TypeEventSystem.Send(new EventType.SaveDataMgr());
         data.Restart();
-        Assert.Equal(dealt, TowerSkinDataMgr.Instance.skins.Where(s => s.debrisCount > 0).Select(s => (s.id, s.debrisCount)));
+        Assert.Equal(dealt, TowerSkinDataMgr.Instance.towerSkin.Where(s => s.debrisCount > 0).Select(s => (s.id, s.debrisCount)));
     }
 
     [Fact]

@@ -1,10 +1,12 @@
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 using MarblePuzzle.Game.Tests.UI;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -76,6 +78,19 @@ public sealed class TaskPanelTests : IDisposable
         // Above the tapped oven, or above the dish's first food.
         Assert.Equal(Part(panel, part.EndsWith("Dish", StringComparison.Ordinal) ? part + "/Food0" : part).Transform.Position, tipAt);
         Assert.True(UIRoot.LastRewardTips!.Value.offset.Y > 0);
+    }
+
+    [Fact]
+    public void A_running_tasks_row_tapped_shows_how_to_advance_it_above_its_icon()
+    {
+        var panel = Open();
+        // Stage 0's first task (the star cup's, 0 of 1) is running.
+        Assert.Equal(Item_Task.State.Normal, panel.items[0].state);
+        panel.gameObject!.Find(Content + "Task0")!.GetComponent<Button>()!.OnClick.Invoke();
+        view!.Frames(2);
+        var tips = PublicLableTips.Instance(false);
+        Assert.True(tips is { Showing: true }, "no bubble");
+        Assert.Equal(Tool.GetTaskTips(1, true, 1), tips!.Text);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class SaleRulesTests
         using var f = new DataFixture();
         f.SetTable("TowerSkinConfig", """{"dataArray":[{"id":2,"name":"TurretName_Scarab","debrisNum":40,"BgName":"","PromotionDayName":""}]}""");
         TowerSkinDataMgr.Grant(99);
-        Assert.DoesNotContain(TowerSkinDataMgr.Instance.skins, s => s.id == 99 || s.isBuy && s.id != 0);
+        Assert.DoesNotContain(TowerSkinDataMgr.Instance.towerSkin, s => s.id == 99 || s.isBuy && s.id != 0);
         Assert.Contains(f.Errors, e => e.Contains("99", StringComparison.Ordinal));
         TowerSkinDataMgr.Grant(2);
         TowerSkinDataMgr.Instance.Save();

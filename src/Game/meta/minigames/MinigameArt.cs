@@ -39,6 +39,10 @@ public static class MinigameArt
 
     public static Sprite Gem(int colour) => Get("gem_" + Math.Clamp(colour, 0, GemColours.Length - 1));
 
+    /// <summary>The cut lines of a jigsaw picture of <paramref name="columns"/> × <paramref name="rows"/> blocks, with its rim.</summary>
+    public static Sprite JigsawLines(int columns, int rows) =>
+        Get("jigsaw_lines_" + Math.Clamp(columns, 1, 8).ToString(CultureInfo.InvariantCulture) + "x" + Math.Clamp(rows, 1, 8).ToString(CultureInfo.InvariantCulture));
+
     private static Texture? Create(string path)
     {
         var name = path[Prefix.Length..];
@@ -53,10 +57,29 @@ public static class MinigameArt
                 using var fill = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#24304F") };
                 c.DrawRoundRect(new SKRect(0, 0, w, h), 18, 18, fill);
             }),
+            _ when name.StartsWith("jigsaw_lines_", StringComparison.Ordinal) && name["jigsaw_lines_".Length..].Split('x') is [var cs, var rs]
+                && int.TryParse(cs, CultureInfo.InvariantCulture, out var columns) && int.TryParse(rs, CultureInfo.InvariantCulture, out var rows)
+                => GeneratedArt.Draw(path, 360, 360, (c, w, h) => JigsawLines(c, w, h, columns, rows)),
             _ when name.StartsWith("gem_", StringComparison.Ordinal) && int.TryParse(name[4..], System.Globalization.CultureInfo.InvariantCulture, out var i) && i >= 0 && i < GemColours.Length
                 => GeneratedArt.Draw(path, 128, 128, (c, w, h) => Gem(c, w, SKColor.Parse(GemColours[i]))),
             _ => null,
         };
+    }
+
+    // Light seams where the blocks met, and the picture's rim; the picture shows through.
+    private static void JigsawLines(SKCanvas c, int w, int h, int columns, int rows)
+    {
+        using var seam = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = new SKColor(255, 255, 255, 110) };
+        for (var x = 1; x < columns; x++)
+        {
+            c.DrawLine(x * w / (float)columns, 0, x * w / (float)columns, h, seam);
+        }
+        for (var y = 1; y < rows; y++)
+        {
+            c.DrawLine(0, y * h / (float)rows, w, y * h / (float)rows, seam);
+        }
+        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8, Color = new SKColor(255, 255, 255, 200) };
+        c.DrawRect(new SKRect(4, 4, w - 4, h - 4), rim);
     }
 
     private static void Ball(SKCanvas c, int w, SKColor body, SKColor light)

@@ -53,6 +53,9 @@ public sealed class LAndRCollider
 /// <summary>The launch lane's gate: open while the ball climbs the lane, solid once it has left it.</summary>
 public sealed class BouncyBallGame_Dan
 {
+    /// <summary>The gate's collider: the wall it closes across the launch lane's top.</summary>
+    public BoardSegment voxCollider2D { get; } = BoardLayout.Gate;
+
     /// <summary>Whether the gate lets the ball through (its collider a trigger).</summary>
     public bool isTrigger = true;
 

@@ -256,7 +256,7 @@ public sealed class PinballBoard
         wasInLane = inLane || (wasInLane && Position.X >= BoardLayout.LaneX);
         if (GateSolid)
         {
-            Track(ref gateContact, Resolve(BoardLayout.Gate.A, BoardLayout.Gate.B, 0.45f), PieceKind.Gate, 0, listener);
+            Track(ref gateContact, Resolve(Dan.voxCollider2D.A, Dan.voxCollider2D.B, 0.45f), PieceKind.Gate, 0, listener);
         }
     }
 

@@ -32,6 +32,17 @@ public sealed class CardPanel : Component
     private SceneObject? unlockView, collectionView, starRedPointGObj, requestDot, completeMark;
     private BadgeIcon? badgeIcon;
     private Image? badgeButton, box1Img, box2Img, progressBackImg;
+
+    /// <summary>The season's glow behind the badge, and the badge it was lit for (−1: none).</summary>
+    public const string SeasonVisual = "effect_daoju_faguang02_UI";
+    public SceneObject? effectGObj, bg_4;
+    public int effectId = -1;
+
+    /// <summary>The theme's boxes taking the season's "box_bg3" part.</summary>
+    public readonly List<Image> boxBg3Imgs = [];
+
+    /// <summary>The season that draws the page's extra layer.</summary>
+    public const int ExtraLayerBadge = 19;
     private Label? coinCountTMP, otherResCountTMP;
 
     /// <summary>The card requests last fetched for the requests button's dot; null until an answer came.</summary>
@@ -92,6 +103,17 @@ public sealed class CardPanel : Component
             Stretch = 0,
             Children =
             {
+                // The extra layer of the seasons that have one: a soft light over the page's top.
+                new Node("bg_4") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -200), Size = new Vector2(1300, 900), Active = false, Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Color.White.WithAlpha(0.12f), RaycastTarget = false } } },
+                // The season's box behind the albums, tinted with it.
+                new Node("BoxBg3")
+                {
+                    AnchorMin = new Vector2(0, 0),
+                    AnchorMax = new Vector2(1, 1),
+                    Size = new Vector2(-2 * Look.SafeMargin, -(bottomInset + 430) + 24),
+                    Position = new Vector2(0, (bottomInset - 430) / 2f),
+                    Components = { new Image { Sprite = Tool.GetCardBackgroundSp("box_bg3"), Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.2f), RaycastTarget = false } },
+                },
                 // Dark on the page's pale background: white letters there read at under 2:1.
             Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_Title), Look.TitleSize, Look.Text, bold: true).With(n =>
                 {
@@ -109,8 +131,13 @@ public sealed class CardPanel : Component
                     Position = new Vector2(-420, -130),
                     Size = new Vector2(130, 130),
                     Components = { new Image { Sprite = GameIcons.Sprite("badge"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
-                    // The season's own badge, once the season has one.
-                    Children = { BadgeIcon.Template("BadgeIcon", new Vector2(110, 110), small: true).With(n => n.Anchor = new Vector2(0.5f, 0.5f)) },
+                    Children =
+                    {
+                        // The season's glow behind its badge.
+                        new Node(SeasonVisual) { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(190, 190), Active = false, Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Color.White.WithAlpha(0.4f), RaycastTarget = false } } },
+                        // The season's own badge, once the season has one.
+                        BadgeIcon.Template("BadgeIcon", new Vector2(110, 110), small: true).With(n => n.Anchor = new Vector2(0.5f, 0.5f)),
+                    },
                 },
                 new Node("Btn_Plaza")
                 {
@@ -241,6 +268,12 @@ public sealed class CardPanel : Component
         box1Img = collectionView?.Find("Btn_Stars")?.GetComponent<Image>();
         box2Img = collectionView?.Find("ChestRewards")?.GetComponent<Image>();
         progressBackImg = collectionView?.Find("Progress")?.GetComponent<Image>();
+        effectGObj = collectionView?.Find("Btn_Badge/" + SeasonVisual);
+        bg_4 = collectionView?.Find("bg_4");
+        if (collectionView?.Find("BoxBg3")?.GetComponent<Image>() is { } boxBg3)
+        {
+            boxBg3Imgs.Add(boxBg3);
+        }
         TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnUpdate);
         TypeEventSystem.Register<EventType.GetNewCard>(OnNewCard);
         TypeEventSystem.Register<EventType.RemoveNewCardTag>(OnRemoveNewTag);
@@ -371,6 +404,16 @@ public sealed class CardPanel : Component
     private void UpdateTheme(int badgeId)
     {
         var colour = SeasonColour(badgeId) with { A = 0.85f };
+        foreach (var box in boxBg3Imgs)
+        {
+            box.Sprite = Tool.GetCardBackgroundSp("box_bg3");
+            box.Color = SeasonColour(badgeId) with { A = 0.35f };
+        }
+        bg_4?.SetActive(badgeId == ExtraLayerBadge);
+        // The glow is lit for the season's badge only; a season without one shows none.
+        effectId = FallCollectionDataMgr.IsLegalId(badgeId) ? badgeId : -1;
+        effectGObj?.SetActive(effectId >= 0);
+        effectGObj?.GetComponent<Image>()?.Color = Color.Lerp(SeasonColour(badgeId), Color.White, 0.6f).WithAlpha(0.45f);
         foreach (var (image, part) in new[] { (box1Img, "box1"), (box2Img, "box2"), (progressBackImg, "big_progress_bar2") })
         {
             if (image != null)

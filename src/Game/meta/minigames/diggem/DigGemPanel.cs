@@ -220,15 +220,12 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         // Gems first, so every stone lies over them.
         for (var i = 0; i < b.Config.gemDatas.Count; i++)
         {
-            var cells = b.Covered(i).ToList();
-            var minX = cells.Min(c => c.X);
-            var maxX = cells.Max(c => c.X);
-            var minY = cells.Min(c => c.Y);
-            var maxY = cells.Max(c => c.Y);
-            var centre = new Vector2(((minX + maxX + 1) * cell / 2f) - (n * cell / 2f), ((minY + maxY + 1) * cell / 2f) - (n * cell / 2f));
-            var size = new Vector2((maxX - minX + 1) * cell, (maxY - minY + 1) * cell) * 0.85f;
-            var side = Math.Min(size.X, size.Y);
-            parts.gems.Add(parts.TakeGem(i, MinigameArt.Gem(b.Config.gemDatas[i].Colour), centre, new Vector2(side, side), true));
+            var gem = b.Config.gemDatas[i];
+            var anchor = b.Config.ps[b.Layout].points[i];
+            // The anchor stone's centre, then the picture's own offset from it.
+            var centre = (new Vector2(anchor.X + 0.5f, anchor.Y + 0.5f) + gem.offestPoint) * cell - new Vector2(n * cell / 2f);
+            var side = Math.Min(gem.Extent.X, gem.Extent.Y) * cell * 0.85f;
+            parts.gems.Add(parts.TakeGem(i, gem.img_L, centre, new Vector2(side, side), true));
         }
         for (var l = 0; l < n; l++)
         {
@@ -779,10 +776,10 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
                 FadeMask(0f, false);
                 Build();
                 SoundManager.PlayAudioEffect("YouWin");
-                // The whole vault dug out: confetti over the closing words.
+                // The whole vault dug out: the closing words pop in under confetti.
                 if (completeTMPGObj is { } words)
                 {
-                    EffectMgr.Play(CelebrationEffect, words.Transform.Position, Vector3.Zero, words.Transform);
+                    finale.Play(words);
                 }
             });
             return;
@@ -831,8 +828,10 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// <summary>The effect of a stage's chest opening in the vault.</summary>
     public const int ChestOpenEffect = 91002;
 
-    /// <summary>The confetti of the last stage done.</summary>
-    public const int CelebrationEffect = 10203;
+    /// <summary>The closing words' pop and confetti (the end-of-run effect) of the last stage done.</summary>
+    private readonly MinigameFinale finale = new();
+
+    public NEffect? shahuaEffect => finale.Confetti;
 
     public void OnClick_Chest(int index)
     {

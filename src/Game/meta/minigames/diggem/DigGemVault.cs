@@ -43,9 +43,9 @@ public sealed class DigGem_CollectionContent : Component
             gems.Add(new Node("VaultGem_" + i.ToString(CultureInfo.InvariantCulture))
             {
                 Anchor = new Vector2(0.5f, 0.5f),
-                Position = new Vector2((i - ((count - 1) / 2f)) * 100, 0),
+                Position = config.collectPosition[i],
                 Size = new Vector2(80, 80),
-                Components = { new Image { Sprite = MinigameArt.Gem(config.gemDatas[i].Colour), PreserveAspect = true, RaycastTarget = false, Color = Unlit } },
+                Components = { new Image { Sprite = config.gemDatas[i].img_S, PreserveAspect = true, RaycastTarget = false, Color = Unlit } },
             }.Build(SceneObject, SceneObject.Scene));
         }
     }

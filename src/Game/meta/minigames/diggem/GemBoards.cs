@@ -1,3 +1,5 @@
+using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.game.flow.Balls;
 
 namespace MarblePuzzle.Game.meta.minigames.diggem;
@@ -6,7 +8,18 @@ namespace MarblePuzzle.Game.meta.minigames.diggem;
 public readonly record struct Cell(int X, int Y);
 
 /// <summary>One gem of a stage: its shape as cells from its anchor, and its colour in the vault.</summary>
-public sealed record GemData(string Name, Cell[] vectors, int Colour);
+public sealed record GemData(string Name, Cell[] vectors, int Colour)
+{
+    /// <summary>The gem's picture on the board, and its small one in the vault.</summary>
+    public Sprite img_L => MinigameArt.Gem(Colour);
+    public Sprite img_S => MinigameArt.Gem(Colour);
+
+    /// <summary>The board picture's centre from the anchor cell's centre, in cells: the middle of the shape's box.</summary>
+    public Vector2 offestPoint { get; } = new((vectors.Max(c => c.X) + vectors.Min(c => c.X)) / 2f, (vectors.Max(c => c.Y) + vectors.Min(c => c.Y)) / 2f);
+
+    /// <summary>The shape's box in cells (its width and height).</summary>
+    public Vector2 Extent { get; } = new(vectors.Max(c => c.X) - vectors.Min(c => c.X) + 1, vectors.Max(c => c.Y) - vectors.Min(c => c.Y) + 1);
+}
 
 /// <summary>One layout of a board: entry i is the anchor cell of gem i.</summary>
 public sealed record GemDataPoints(Cell[] points);
@@ -15,6 +28,12 @@ public sealed record GemDataPoints(Cell[] points);
 public sealed record GemDataConfig(int Stage, IReadOnlyList<GemData> gemDatas, IReadOnlyList<GemDataPoints> ps)
 {
     public int Size => Stage + 4;
+
+    /// <summary>Spacing of the small pictures in the vault.</summary>
+    public const float CollectSpacing = 100f;
+
+    /// <summary>Where gem i's small picture stands in the vault: one row, centred on the door.</summary>
+    public IReadOnlyList<Vector2> collectPosition { get; } = Enumerable.Range(0, gemDatas.Count).Select(i => new Vector2((i - ((gemDatas.Count - 1) / 2f)) * CollectSpacing, 0)).ToArray();
 
     /// <summary>The cells gem <paramref name="gem"/> covers in layout <paramref name="layout"/>.</summary>
     public IEnumerable<Cell> Covered(int layout, int gem)

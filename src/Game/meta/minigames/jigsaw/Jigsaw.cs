@@ -36,7 +36,27 @@ public sealed class Jigsaw : Component
     public Image? picSp;
     public SceneObject? picGroup, selectBoxNode, animationPicNode;
     public Image? animationPicSp;
+    /// <summary>The current stage's blocks, by index.</summary>
     public readonly List<SceneObject> jigsawClips = [];
+
+    /// <summary>One group of blocks per stage, each cut to its own stage's count.</summary>
+    public readonly List<SceneObject> jigsawContents = [];
+
+    /// <summary>The cut lines over the picture, and their picture per stage.</summary>
+    public Image? jigsawLineBg;
+    public readonly List<Sprite> jigsawLineSFs = [];
+
+    public static string BlocksName(int stage) => "Blocks_" + stage.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The blocks of a stage's picture by its row; a 3 × 3 picture without one.</summary>
+    public static int StageBlockCount(int stage) => JigsawDataMgr.Config(stage)?.count is > 0 and var n ? n : Columns * Columns;
+
+    /// <summary>The columns and rows a stage's blocks fill: as square as the count allows.</summary>
+    public static (int Columns, int Rows) Grid(int count)
+    {
+        var columns = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(count)));
+        return (columns, Math.Max(1, (count + columns - 1) / columns));
+    }
     public readonly List<SceneObject> stageBoxs = [];
     public readonly List<Label> stateTMPs = [];
     public JigsawPanel? panel;
@@ -59,13 +79,16 @@ public sealed class Jigsaw : Component
         animationPicNode = o.Find("AnimationPic");
         animationPicSp = o.Find("AnimationPic/Pic")?.GetComponent<Image>();
         selectBoxNode = o.Find("Stages/Select");
-        for (var i = 0; i < Columns * Columns; i++)
+        jigsawLineBg = o.Find("Picture/LineBg")?.GetComponent<Image>();
+        for (var s = 0; s < JigsawDataMgr.STAGE_COUNT && o.Find("Picture/" + BlocksName(s)) is { } group; s++)
         {
-            if (o.Find("Picture/Blocks/" + (i + 1).ToString(CultureInfo.InvariantCulture)) is { } block)
+            jigsawContents.Add(group);
+            var (columns, rows) = Grid(group.Children.Count);
+            jigsawLineSFs.Add(MinigameArt.JigsawLines(columns, rows));
+            for (var i = 0; i < group.Children.Count; i++)
             {
                 var index = i;
-                block.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_JigsawClip(index));
-                jigsawClips.Add(block);
+                group.Find((i + 1).ToString(CultureInfo.InvariantCulture))?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_JigsawClip(index));
             }
         }
         for (var i = 0; i < JigsawDataMgr.STAGE_COUNT; i++)
@@ -83,6 +106,11 @@ public sealed class Jigsaw : Component
         }
         o.Find("BtnHelp")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
     }
+
+    /// <summary>The closing words' pop and their confetti (its effect), once all five pictures are done.</summary>
+    public readonly MinigameFinale completeTMPAni = new();
+
+    public NEffect? shuahuaEff => completeTMPAni.Confetti;
 
     public void OnOpen()
     {
@@ -173,6 +201,18 @@ public sealed class Jigsaw : Component
             picSp.Enabled = picSp.Sprite != null;
         }
         TryApplyWeekStagePic(data.picWeekId, stage);
+        jigsawLineBg?.Sprite = stage < jigsawLineSFs.Count ? jigsawLineSFs[stage] : null;
+        jigsawLineBg?.Enabled = jigsawLineBg.Sprite != null;
+        // Only the stage's own group shows; its blocks "1" to the count are the ones played.
+        jigsawClips.Clear();
+        for (var s = 0; s < jigsawContents.Count; s++)
+        {
+            jigsawContents[s].SetActive(s == stage);
+        }
+        for (var i = 1; stage < jigsawContents.Count && jigsawContents[stage].Find(i.ToString(CultureInfo.InvariantCulture)) is { } clip; i++)
+        {
+            jigsawClips.Add(clip);
+        }
         var count = Math.Min(data.BlockCount, jigsawClips.Count);
         for (var i = 0; i < jigsawClips.Count; i++)
         {
@@ -430,7 +470,7 @@ public sealed class Jigsaw : Component
                 ShowAllDone();
                 if (completeTMP != null)
                 {
-                    EffectMgr.Play(CelebrationEffect, completeTMP.Transform.Position, Vector3.Zero, completeTMP.Transform);
+                    completeTMPAni.Play(completeTMP.SceneObject);
                 }
                 Busy = false;
             });
@@ -461,7 +501,6 @@ public sealed class Jigsaw : Component
     }
 
     /// <summary>The confetti over the words that all five pictures are done.</summary>
-    public const int CelebrationEffect = 10203;
 
     /// <summary>Places, cheapest first, every block the pieces pay for (stopping when a picture is finished); the blocks placed.</summary>
     public int PlaceAffordable()

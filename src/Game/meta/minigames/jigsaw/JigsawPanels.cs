@@ -76,30 +76,38 @@ public sealed class JigsawPanel : BasePanel, IAutoplayAnswer
         });
         var picture = new Node("Picture") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, Jigsaw.PicY), Size = new Vector2(Jigsaw.PicSize, Jigsaw.PicSize), Components = { new Image { Color = Look.Track, RaycastTarget = false } } };
         picture.Children.Add(new Node("Pic") { Stretch = 0, Components = { new Image { RaycastTarget = false } } });
-        var blocks = new Node("Blocks") { Stretch = 0 };
-        var cell = Jigsaw.PicSize / Jigsaw.Columns;
-        for (var i = 0; i < Jigsaw.Columns * Jigsaw.Columns; i++)
+        // The stage's cut lines over its picture, under its blocks.
+        picture.Children.Add(new Node("LineBg") { Stretch = 0, Components = { new Image { RaycastTarget = false } } });
+        // One group of blocks per stage, laid over its picture in as many rows and columns as it has blocks.
+        for (var s = 0; s < JigsawDataMgr.STAGE_COUNT; s++)
         {
-            var (col, row) = (i % Jigsaw.Columns, i / Jigsaw.Columns);
-            blocks.Children.Add(new Node((i + 1).ToString(CultureInfo.InvariantCulture))
+            var count = Jigsaw.StageBlockCount(s);
+            var (columns, rows) = Jigsaw.Grid(count);
+            var (cw, ch) = (Jigsaw.PicSize / columns, Jigsaw.PicSize / rows);
+            var blocks = new Node(Jigsaw.BlocksName(s)) { Stretch = 0, Active = s == 0 };
+            for (var i = 0; i < count; i++)
             {
-                Anchor = new Vector2(0.5f, 0.5f),
-                Position = new Vector2((col - 1) * cell, (1 - row) * cell),
-                Size = new Vector2(cell - 6, cell - 6),
-                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = (col + row) % 2 == 0 ? Color.FromHex("#6C54D8") : Color.FromHex("#7F69E6") }, new Button { PressScale = 0.96f } },
-                Children =
+                var (col, row) = (i % columns, i / columns);
+                blocks.Children.Add(new Node((i + 1).ToString(CultureInfo.InvariantCulture))
                 {
-                    new Node("Token")
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Position = new Vector2((col - ((columns - 1) / 2f)) * cw, (((rows - 1) / 2f) - row) * ch),
+                    Size = new Vector2(cw - 6, ch - 6),
+                    Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = (col + row) % 2 == 0 ? Color.FromHex("#6C54D8") : Color.FromHex("#7F69E6") }, new Button { PressScale = 0.96f } },
+                    Children =
                     {
-                        Anchor = new Vector2(0.5f, 0.5f),
-                        Size = new Vector2(110, 110),
-                        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold, RaycastTarget = false } },
-                        Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
+                        new Node("Token")
+                        {
+                            Anchor = new Vector2(0.5f, 0.5f),
+                            Size = new Vector2(110, 110),
+                            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold, RaycastTarget = false } },
+                            Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
+                        },
                     },
-                },
-            });
+                });
+            }
+            picture.Children.Add(blocks);
         }
-        picture.Children.Add(blocks);
         board.Children.Add(picture);
         // The finished picture's copy that slides away as the next comes in.
         board.Children.Add(new Node("AnimationPic")

@@ -27,7 +27,16 @@ public sealed class MineMissoin : Component
     public const int MaxLanes = 5;
 
     public Label? timeTMP, _title, _des;
-    public SceneObject? loadingAnim, firestRewardImg, firestImg, closeBtn, endLine;
+    public SceneObject? loadingAnim, firestRewardImg, firestImg, closeBtn, endLine, top_pivot;
+    public Image? topBg;
+
+    /// <summary>The sky over the mine by stage: dawn, day, dusk.</summary>
+    public static Color StageSky(int stage) => stage switch
+    {
+        2 => Color.FromHex("#35507A"),
+        3 => Color.FromHex("#5A3A6E"),
+        _ => Color.FromHex("#2E5E7A"),
+    };
     public readonly List<MineMissoinItemInfo> mineMissoinItemInfos = [];
     public MineMissoinItemInfo? my => mineMissoinItemInfos.Count > 0 ? mineMissoinItemInfos[0] : null;
     public bool isFirestSetInfo = true, waitSettlement, canClose = true, PlayBg = true;
@@ -47,6 +56,8 @@ public sealed class MineMissoin : Component
         _des = o.Find("Des")?.GetComponent<Label>();
         loadingAnim = o.Find("Loading");
         endLine = o.Find("Lanes/EndLine");
+        top_pivot = o.Find("Lanes/TopPivot");
+        topBg = o.Find("TopBg")?.GetComponent<Image>();
         firestRewardImg = o.Find("Lanes/FirstReward");
         firestImg = o.Find("Lanes/FirstMark");
         closeBtn = o.Find("BtnClose");
@@ -89,6 +100,13 @@ public sealed class MineMissoin : Component
             _title.Text = (UtilsString.LanguageText(Language_Key.WeekendEvent_MiningTitle) + " " + mine.GetRomeNum()).Trim();
         }
         SetDes(false);
+        // The finish height is the marker's, taken in the player's track where the carts climb.
+        if (top_pivot != null && my?._track is { } track)
+        {
+            top_pivot.Transform.SetParent(track.Transform, true);
+            topPivotNum = top_pivot.Transform.LocalPosition.Y;
+        }
+        topBg?.Color = StageSky(mine.currentStage);
         firestRewardImg?.SetActive(false);
         firestImg?.SetActive(false);
         my?.SceneObject.SetActive(false);

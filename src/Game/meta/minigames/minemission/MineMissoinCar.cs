@@ -133,7 +133,7 @@ public sealed class MineMissoinCar : Component
 
     public void newRound() => beforNum = -1;
 
-    public void SetCarInfo(int stage, float top, int num, bool isMe, bool winCar, Action? middle, Action? done)
+    public void SetCarInfo(int stage, float top, int num, bool isMe, bool winCar, Action? middlecallback, Action? callback)
     {
         currentStage = stage;
         maxLeveNum = MineMissoinDataMgr.GetStageLevelNum(stage);
@@ -143,25 +143,25 @@ public sealed class MineMissoinCar : Component
         }
         endPovot = top;
         oneLevelDistance = (top - startPovot) / maxLeveNum;
-        ShowAnimator(num, isMe, winCar, winCar ? middle : null, done);
+        ShowAnimator(num, isMe, winCar, winCar ? middlecallback : null, callback);
         beforNum = num;
     }
 
-    private void ShowAnimator(int num, bool isMe, bool winCar, Action? middle, Action? done)
+    private void ShowAnimator(int num, bool isMe, bool winCar, Action? middlecallback, Action? callback)
     {
         Tweens.Kill(SceneObject.Transform);
         if (num == beforNum || (beforNum < 0 && !winCar))
         {
             SetCarUIInfo(num, isMe, true);
-            middle?.Invoke();
-            done?.Invoke();
+            middlecallback?.Invoke();
+            callback?.Invoke();
             return;
         }
         var from = winCar && beforNum < 0 ? 0 : Math.Max(beforNum, 0);
         SetCarUIInfo(from, isMe, true);
         if (from < num)
         {
-            Move(num, isMe, winCar, middle, done, 0.2f);
+            Move(num, isMe, winCar, middlecallback, callback, 0.2f);
             return;
         }
         Tweens.DelayedCall(0.4f, () =>
@@ -183,17 +183,17 @@ public sealed class MineMissoinCar : Component
             {
                 if (num > 0)
                 {
-                    Move(num, isMe, winCar, middle, done, 0.2f);
+                    Move(num, isMe, winCar, middlecallback, callback, 0.2f);
                 }
                 else
                 {
-                    done?.Invoke();
+                    callback?.Invoke();
                 }
             });
         });
     }
 
-    public void Move(int endNum, bool isme, bool winCar, Action? middle, Action? done, float delay)
+    public void Move(int endNum, bool isme, bool winCar, Action? middlecallback, Action? callback, float delay)
     {
         var target = winCar ? endPovot + 40 : startPovot + oneLevelDistance * endNum;
         var cheered = false;
@@ -212,7 +212,7 @@ public sealed class MineMissoinCar : Component
                 if (!crossed && Y >= endPovot)
                 {
                     crossed = true;
-                    middle?.Invoke();
+                    middlecallback?.Invoke();
                 }
             });
         }
@@ -220,7 +220,7 @@ public sealed class MineMissoinCar : Component
         {
             if (!crossed)
             {
-                middle?.Invoke();
+                middlecallback?.Invoke();
             }
             Shown = endNum;
             if (numTMP != null)
@@ -233,7 +233,7 @@ public sealed class MineMissoinCar : Component
                 SoundManager.PlayAudioEffect("GetCrystal");
                 SetCarUIInfo(endNum, isme, true);
             }
-            done?.Invoke();
+            callback?.Invoke();
         });
     }
 

@@ -89,6 +89,8 @@ public sealed class MineMissoinPanel : BaseFullScreenPanel
         var root = ViewTemplates.View(ViewAddress, out var content);
         content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Color.FromHex("#3A2E4F") } } });
         var race = new Node("Race") { Stretch = 0, Components = { new MineMissoin() } };
+        // The stage's own sky over the mine, down to the finish line; tinted when the race opens.
+        race.Children.Add(new Node("TopBg") { AnchorMin = new Vector2(0, 0.677f), AnchorMax = new Vector2(1, 1), Size = Vector2.Zero, Components = { new Image { Color = MineMissoin.StageSky(1), RaycastTarget = false } } });
         race.Children.Add(new Node("Title")
         {
             Anchor = new Vector2(0.5f, 1),
@@ -107,6 +109,8 @@ public sealed class MineMissoinPanel : BaseFullScreenPanel
         });
         race.Children.Add(Look.Label("Des", "", Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -350); n.Size = new Vector2(900, 110); }));
         var lanes = new Node("Lanes") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -120), Size = new Vector2(1080, 1000) };
+        // The finish height, put where a cart's track in the first lane ends; the race reads it there.
+        lanes.Children.Add(new Node("TopPivot") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(MineMissoin.LaneX(0, MineMissoin.MaxLanes), MineMissoin.LaneY + TrackY + MineMissoinCar.TrackTop), Size = new Vector2(10, 10) });
         lanes.Children.Add(new Node("EndLine") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, MineMissoinCar.TrackTop + 60), Size = new Vector2(1000, 10), Components = { new Image { Color = Look.Star, RaycastTarget = false } } });
         for (var i = 0; i < MineMissoin.MaxLanes; i++)
         {
@@ -137,6 +141,9 @@ public sealed class MineMissoinPanel : BaseFullScreenPanel
         return root;
     }
 
+    /// <summary>A lane's track stands this much above the lane's centre.</summary>
+    private const float TrackY = 20f;
+
     private static Node Lane(int i) => new("Lane_" + i.ToString(CultureInfo.InvariantCulture))
     {
         Anchor = new Vector2(0.5f, 0.5f),
@@ -148,7 +155,7 @@ public sealed class MineMissoinPanel : BaseFullScreenPanel
             new Node("Track")
             {
                 Anchor = new Vector2(0.5f, 0.5f),
-                Position = new Vector2(0, 20),
+                Position = new Vector2(0, TrackY),
                 Size = new Vector2(120, 900),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1, 1, 1, 0.14f), RaycastTarget = false } },
                 Children =

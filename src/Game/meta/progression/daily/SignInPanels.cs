@@ -51,6 +51,43 @@ public sealed class DailySignIn_Day : Component
     public E_State state;
     private readonly List<AssetContainer> rewardItems = new();
 
+    /// <summary>The day text's two styles: plain for the other days, raised with a shadow for today.</summary>
+    public static readonly DayTextStyle[] dayCountMaterials = [new(null), new(Look.TextShadow)];
+
+    /// <summary>The day text's colour as the cell was made; today's is white.</summary>
+    public Color defaultColor;
+
+    public readonly record struct DayTextStyle(Color? Shadow);
+
+    private Label? DayCountTMP => SceneObject.Find<Label>("Title");
+
+    private bool colourTaken;
+
+    public override void Awake() => TakeDefaultColor();
+
+    private void TakeDefaultColor()
+    {
+        if (!colourTaken && DayCountTMP is { } text)
+        {
+            defaultColor = text.Color;
+            colourTaken = true;
+        }
+    }
+
+    private void StyleDayCount(int material, Color? colour)
+    {
+        TakeDefaultColor();
+        if (DayCountTMP is not { } text)
+        {
+            return;
+        }
+        colour ??= defaultColor;
+        text.Shadow = dayCountMaterials[material].Shadow;
+        // Plain letters: a gold run down today's letters does not read on its gold cell.
+        text.Gradient = null;
+        text.Color = colour.Value;
+    }
+
     public void Initialize(int[] rewards)
     {
         var holder = SceneObject.Find("Rewards");
@@ -76,7 +113,11 @@ public sealed class DailySignIn_Day : Component
         SignDayItem.LayOutRewards(holder, rewardItems, rewards.Length / 3);
     }
 
-    public void SetDay(int dayCount) => SetTitle(UtilsString.LanguageText(Language_Key.DailyBonus_day, dayCount));
+    public void SetDay(int dayCount)
+    {
+        SetTitle(UtilsString.LanguageText(Language_Key.DailyBonus_day, dayCount));
+        StyleDayCount(0, null);
+    }
 
     public void SetState(E_State value)
     {
@@ -89,6 +130,7 @@ public sealed class DailySignIn_Day : Component
         if (value == E_State.Now)
         {
             SetTitle(UtilsString.LanguageText(Language_Key.DailyBonus_Today));
+            StyleDayCount(1, Color.White);
         }
     }
 

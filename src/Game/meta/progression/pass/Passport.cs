@@ -592,7 +592,7 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
                 Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(96, 96)).With(n => { n.Anchor = new Vector2(1, 0); n.Pivot = new Vector2(1, 0); n.Position = Vector2.Zero; }),
             },
         });
-        body.Children.Add(Look.ScrollList("List", new Vector2(880, 1080)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Pivot = new Vector2(0.5f, 0); n.Position = new Vector2(0, 200); }));
+        body.Children.Add(Look.ScrollList("List", new Vector2(880, 1080), scroll: new PassportScroll()).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Pivot = new Vector2(0.5f, 0); n.Position = new Vector2(0, 200); }));
         body.Children.Add(Look.Button("Gold", UtilsString.LanguageText(Language_Key.Goldmap_ActivateBtn), ButtonKind.Gold, new Vector2(420, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 70); }));
         holder.Children.Add(panel);
         return root;
@@ -843,4 +843,80 @@ public sealed class Item_PassportReward : Component
             new Node("Tick") { Anchor = new Vector2(1, 0), Position = new Vector2(-36, 36), Size = new Vector2(60, 60), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
         },
     };
+}
+
+/// <summary>
+/// The ladder's scroll view: a drag may carry the rows past either end by at most <see cref="MaxOvershoot"/>,
+/// slowing as it goes; the rows spring back only once the finger lets go.
+/// </summary>
+public sealed class PassportScroll : ScrollRect
+{
+    public const float MaxOvershoot = 120f;
+
+    /// <summary>The content's y after the last drag step, and the largest y that still shows rows (its foot).</summary>
+    public float lastY;
+    public float contentMaxY;
+
+    /// <summary>How far <paramref name="y"/> lies past the top (below 0) or the foot (above 0); 0 inside.</summary>
+    public float Overshoot(float y) => y < 0f ? y : y > contentMaxY ? y - contentMaxY : 0f;
+
+    /// <summary>
+    /// The content's y after a drag step from <see cref="lastY"/> to <paramref name="wanted"/>: inside the ends as
+    /// asked; past one, the step shrinks with the overshoot before and after it, and never passes the limit.
+    /// </summary>
+    public float DragTo(float wanted)
+    {
+        var a = Overshoot(lastY);
+        var b = Overshoot(wanted);
+        if (a == 0f && b == 0f)
+        {
+            return wanted;
+        }
+        var scale = 0.5f - ((MathF.Min(MathF.Abs(a) / MaxOvershoot, 1f) + MathF.Min(MathF.Abs(b) / MaxOvershoot, 1f)) / 4f);
+        var y = lastY + ((wanted - lastY) * scale);
+        return Math.Clamp(y, -MaxOvershoot, contentMaxY + MaxOvershoot);
+    }
+
+    private void Measure()
+    {
+        var view = Viewport?.Rect.Height ?? 0f;
+        contentMaxY = MathF.Max((Content?.Rect.Height ?? 0f) - view, 0f);
+    }
+
+    public override void OnBeginDrag(PointerEventData e)
+    {
+        Measure();
+        lastY = Content?.AnchoredPosition.Y ?? 0f;
+        // The elastic return would fight the drag's own damping; it comes back with the release.
+        MovementType = MovementType.Unrestricted;
+        base.OnBeginDrag(e);
+    }
+
+    public override void OnDrag(PointerEventData e)
+    {
+        base.OnDrag(e);
+        if (!IsDragging || Content is not { } c)
+        {
+            return;
+        }
+        var y = DragTo(c.AnchoredPosition.Y);
+        c.AnchoredPosition = c.AnchoredPosition with { Y = y };
+        lastY = y;
+    }
+
+    public override void OnEndDrag(PointerEventData e)
+    {
+        base.OnEndDrag(e);
+        MovementType = MovementType.Elastic;
+    }
+
+    public override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (Content is { } c && c.AnchoredPosition.Y < -MaxOvershoot)
+        {
+            c.AnchoredPosition = c.AnchoredPosition with { Y = -MaxOvershoot };
+            StopMovement();
+        }
+    }
 }

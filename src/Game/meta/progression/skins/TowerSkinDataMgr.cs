@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Globalization;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
@@ -48,7 +49,9 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
     /// <summary>Below this many passed levels the collection shows no red dot.</summary>
     public const int RedDotLevel = 20;
 
-    public List<TowerSkin> skins = [];
+    // Saved under its first name, which every stored file carries.
+    [JsonPropertyName("skins")]
+    public List<TowerSkin> towerSkin = [];
     public int useSkin;
     public long freeTime;
 
@@ -68,9 +71,9 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
     {
         foreach (var row in TowerSkinConfig.Instance.dataArray)
         {
-            if (!skins.Any(s => s.id == row.id))
+            if (!towerSkin.Any(s => s.id == row.id))
             {
-                skins.Add(new TowerSkin { id = row.id, isBuy = row.id == 0 });
+                towerSkin.Add(new TowerSkin { id = row.id, isBuy = row.id == 0 });
             }
         }
     }
@@ -78,24 +81,24 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
     /// <summary>The entry of a skin; one is made for an id the table has gained since.</summary>
     public TowerSkin GetTowerSkin(int id)
     {
-        var skin = skins.FirstOrDefault(s => s.id == id);
+        var skin = towerSkin.FirstOrDefault(s => s.id == id);
         if (skin is null)
         {
             skin = new TowerSkin { id = id, isBuy = id == 0 };
-            skins.Add(skin);
+            towerSkin.Add(skin);
         }
         return skin;
     }
 
-    public bool IsTowerSkinData(int id) => skins.Any(s => s.id == id);
+    public bool IsTowerSkinData(int id) => towerSkin.Any(s => s.id == id);
 
-    public int TowerSkinCount() => skins.Count(s => s.isBuy);
+    public int TowerSkinCount() => towerSkin.Count(s => s.isBuy);
 
     protected override void CheckLoaded()
     {
-        skins ??= [];
-        skins.RemoveAll(s => s is null);
-        foreach (var s in skins.Where(s => s.debrisCount < 0))
+        towerSkin ??= [];
+        towerSkin.RemoveAll(s => s is null);
+        foreach (var s in towerSkin.Where(s => s.debrisCount < 0))
         {
             Repair("skin " + s.id.ToString(CultureInfo.InvariantCulture) + " holds " + s.debrisCount.ToString(CultureInfo.InvariantCulture) + " fragments; using 0.");
             s.debrisCount = 0;
@@ -144,7 +147,7 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
     public void TowerSkinDebrisCount(int id, int count, QKCResGetFrom from)
     {
         resFrom = from;
-        if (skins.FirstOrDefault(s => s.id == id) is not { } skin || TowerSkinConfig.GetData(id) is not { } row)
+        if (towerSkin.FirstOrDefault(s => s.id == id) is not { } skin || TowerSkinConfig.GetData(id) is not { } row)
         {
             return;
         }
@@ -169,7 +172,7 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
     /// <summary>The crowns an owned skin's fragments beyond its full count are worth; the skin keeps exactly its full count.</summary>
     public int CoinDetection(int id)
     {
-        if (TowerSkinConfig.GetData(id) is not { debrisNum: > 0 } row || skins.FirstOrDefault(s => s.id == id) is not { } skin)
+        if (TowerSkinConfig.GetData(id) is not { debrisNum: > 0 } row || towerSkin.FirstOrDefault(s => s.id == id) is not { } skin)
         {
             return 0;
         }
@@ -208,7 +211,7 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
     public int RefreshRedPoint()
     {
         var count = 0;
-        foreach (var s in skins.Where(s => s.OneUnLock))
+        foreach (var s in towerSkin.Where(s => s.OneUnLock))
         {
             if (s.id == useSkin)
             {
@@ -228,7 +231,7 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
     public void DetectionUnLock()
     {
         var passed = Passed;
-        foreach (var s in skins)
+        foreach (var s in towerSkin)
         {
             if (s.id == 0 || TowerSkinConfig.GetData(s.id) is not { } row)
             {
@@ -265,12 +268,12 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
         s.id != 0 && (s.unLock || (TowerSkinConfig.GetData(s.id) is { } row && Passed >= row.UnLockLevel));
 
     public bool TrialSkinIsUse(int id) =>
-        skins.FirstOrDefault(s => s.id == id) is { isBuy: false } s && (s.trialLevelNum >= 1 || s.trialEndTime >= 1);
+        towerSkin.FirstOrDefault(s => s.id == id) is { isBuy: false } s && (s.trialLevelNum >= 1 || s.trialEndTime >= 1);
 
     /// <summary>A level starts: a level-counted trial of the skin in use has one level fewer left.</summary>
     public void TrialSkinLevel()
     {
-        if (skins.FirstOrDefault(s => s.id == useSkin) is { isBuy: false, trialLevelNum: > 0 } s)
+        if (towerSkin.FirstOrDefault(s => s.id == useSkin) is { isBuy: false, trialLevelNum: > 0 } s)
         {
             s.trialLevelNum--;
         }
@@ -306,7 +309,7 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
     {
         var now = Clock();
         var ended = 0;
-        foreach (var s in skins)
+        foreach (var s in towerSkin)
         {
             if (s.trialEndTime != -1 && s.trialCount > 0 && now > 0 && s.trialLevelNum < 1 && s.trialEndTime > 0 && s.trialEndTime < now)
             {
@@ -332,12 +335,12 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
     /// <summary>The skin a trial offer shows: the named one when not owned, else a draw by trial weight; 0 for none.</summary>
     public int TrialTowerSkin(int skinid)
     {
-        if (skins.FirstOrDefault(s => s.id == skinid) is { isBuy: false } named && skinid != 0)
+        if (towerSkin.FirstOrDefault(s => s.id == skinid) is { isBuy: false } named && skinid != 0)
         {
             return named.id;
         }
         var candidates = new List<TowerSkin>();
-        foreach (var s in skins)
+        foreach (var s in towerSkin)
         {
             if (s.id == useSkin && !s.isBuy && (s.trialLevelNum > 0 || s.trialEndTime > 0))
             {
@@ -373,7 +376,7 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
     public int WeightCalculate(bool isFree)
     {
         // The sum and the walk go over the same rows, so the draw can only land on an unlocked skin.
-        var unlocked = skins.Where(IsUnlocked).ToList();
+        var unlocked = towerSkin.Where(IsUnlocked).ToList();
         var id = WeightCalculate(isFree, unlocked);
         return id == 0 ? 1 : id;
     }
@@ -412,7 +415,7 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
             return cards;
         }
         var wanted = num < 5 ? 1 : num / 5;
-        var unlocked = skins.Skip(1).Where(IsUnlocked).Where(s => TowerSkinConfig.GetData(s.id) is { debrisNum: > 0 }).ToList();
+        var unlocked = towerSkin.Skip(1).Where(IsUnlocked).Where(s => TowerSkinConfig.GetData(s.id) is { debrisNum: > 0 }).ToList();
         var shortOnes = unlocked.Where(s => !s.isBuy && s.debrisCount < TowerSkinConfig.GetData(s.id)!.debrisNum).ToList();
         var others = unlocked.Except(shortOnes).ToList();
         for (var i = 0; i < wanted; i++)

@@ -36,7 +36,7 @@ public sealed class TowerSkinItem : Component
     private Label? nameTx, stateTx;
     private SceneObject? figure, newMark, lockMark, useMark;
 
-    public TowerSkin? m_Skin => TowerSkinDataMgr.Instance.skins.FirstOrDefault(s => s.id == id);
+    public TowerSkin? m_Skin => TowerSkinDataMgr.Instance.towerSkin.FirstOrDefault(s => s.id == id);
 
     public TowerSkinConfigData? m_SkinData => TowerSkinConfig.GetData(id);
 

@@ -62,6 +62,13 @@ public sealed class SoloChallengePanel : BasePanel
     public readonly List<SceneObject> pillars = [];
     public SceneObject? chestBtn, helpBtn, topToContinueBtn;
     public Vector3 headIconStartPosition;
+
+    /// <summary>One background per stage, and the places its pillars had when the view was made (stages 0, 1, 2 and on).</summary>
+    public readonly SceneObject?[] bgNodes = new SceneObject?[StageBackgrounds];
+    public readonly List<Vector2> pillarPositions_1 = [], pillarPositions_2 = [], pillarPositions_3 = [];
+
+    /// <summary>The recorded pillar places of a stage's background.</summary>
+    public List<Vector2> PillarPositions(int stage) => BackgroundOf(stage) switch { 0 => pillarPositions_1, 1 => pillarPositions_2, _ => pillarPositions_3 };
     private Routine? routine;
     private Action? callback;
 
@@ -99,21 +106,21 @@ public sealed class SoloChallengePanel : BasePanel
             Children = { new Node("Airplane") { Anchor = new Vector2(0.16f, 0.7f), Size = new Vector2(150, 150), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } } },
         });
         var ladder = new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -40), Size = new Vector2(760, 1300) };
-        for (var k = 1; k <= MaxPillars; k++)
+        // One background per stage, holding that stage's own pillars where its ladder puts them.
+        for (var i = 0; i < StageBackgrounds; i++)
         {
-            var at = PillarPosition(k, MaxPillars);
-            ladder.Children.Add(new Node("SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture))
+            var need = BackgroundNeed(i);
+            var bg = new Node(BackgroundName(i))
             {
-                Anchor = new Vector2(0.5f, 0.5f), Position = at, Size = new Vector2(200, 70),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } },
-                Children =
-                {
-                    // The pillar's column under its top, and the light on the top's upper edge.
-                    new Node("Column") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -95), Size = new Vector2(90, 120), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = PillarColumn, RaycastTarget = false } } },
-                    new Node("Shine") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -12), Size = new Vector2(160, 14), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1f, 1f, 1f, 0.35f), RaycastTarget = false } } },
-                    Look.Label("Num", k.ToString(CultureInfo.InvariantCulture), Look.BodySize, Color.White, bold: true).With(n => n.Stretch = 0),
-                },
-            });
+                Stretch = 0,
+                Active = i == 0,
+                Children = { new Node("Bg") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 60), Size = new Vector2(1000, 1000), Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = StageGlow[i], RaycastTarget = false } } } },
+            };
+            for (var k = 1; k <= need; k++)
+            {
+                bg.Children.Add(PillarTemplate(k, PillarPosition(k, need)));
+            }
+            ladder.Children.Add(bg);
         }
         ladder.Children.Add(new Node("Start")
         {
@@ -174,6 +181,33 @@ public sealed class SoloChallengePanel : BasePanel
         return root;
     });
 
+    private static Node PillarTemplate(int k, Vector2 at) => new("SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture))
+    {
+        Anchor = new Vector2(0.5f, 0.5f), Position = at, Size = new Vector2(200, 70),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } },
+        Children =
+        {
+            // The pillar's column under its top, and the light on the top's upper edge.
+            new Node("Column") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -95), Size = new Vector2(90, 120), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = PillarColumn, RaycastTarget = false } } },
+            new Node("Shine") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -12), Size = new Vector2(160, 14), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1f, 1f, 1f, 0.35f), RaycastTarget = false } } },
+            Look.Label("Num", k.ToString(CultureInfo.InvariantCulture), Look.BodySize, Color.White, bold: true).With(n => n.Stretch = 0),
+        },
+    };
+
+    /// <summary>Backgrounds made: stages past the last one stand on the last.</summary>
+    public const int StageBackgrounds = 3;
+
+    /// <summary>Each stage's glow behind its ladder.</summary>
+    private static readonly Color[] StageGlow = [Color.FromHex("#3B5BDB").WithAlpha(0.22f), Color.FromHex("#0CA678").WithAlpha(0.22f), Color.FromHex("#E8590C").WithAlpha(0.22f)];
+
+    public static string BackgroundName(int i) => "Stage" + i.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The background a stage stands on.</summary>
+    public static int BackgroundOf(int stage) => Math.Clamp(stage, 0, StageBackgrounds - 1);
+
+    /// <summary>The pillars background i carries: its stage's wins, within the ladder's room.</summary>
+    public static int BackgroundNeed(int i) => Math.Clamp(SoloChallengeDataMgr.NeedLevel(i) is > 0 and var n ? n : MaxPillars, 1, MaxPillars);
+
     /// <summary>One mark per stage under the header, lit once the stage is reached.</summary>
     private static Node StageMarks()
     {
@@ -198,6 +232,16 @@ public sealed class SoloChallengePanel : BasePanel
         helpBtn = o.Find(C + "Top/BtnHelp");
         topToContinueBtn = o.Find(C + "TopToContinueBtn");
         headIconStartPosition = new Vector3(Head?.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero, 0);
+        for (var i = 0; i < StageBackgrounds; i++)
+        {
+            bgNodes[i] = o.Find(C + "Ladder/" + BackgroundName(i));
+            var recorded = PillarPositions(i);
+            recorded.Clear();
+            for (var k = 1; bgNodes[i]?.Find("SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture)) is { } pillar; k++)
+            {
+                recorded.Add(pillar.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero);
+            }
+        }
         HudLook.OnClick(o, C + "Top/BtnClose", OnClick_Close);
         HudLook.OnClick(o, C + "TopToContinueBtn", OnClick_Close);
         HudLook.OnClick(o, C + "Top/BtnHelp", OnClick_Help);
@@ -254,9 +298,17 @@ public sealed class SoloChallengePanel : BasePanel
         pillars.Clear();
         airplaneSp ??= o.Find("Root/Sky/Airplane")?.GetComponent<Image>();
         airplaneSp?.Sprite = GameIcons.Sprite(StagePicture(data.stage, airplaneSFs));
+        // Only the stage's own background shows; its pillars go back where they were made.
+        var shownBg = BackgroundOf(data.stage);
+        for (var i = 0; i < StageBackgrounds; i++)
+        {
+            bgNodes[i]?.SetActive(i == shownBg);
+        }
+        var recorded = PillarPositions(data.stage);
+        var fits = BackgroundNeed(shownBg) == need;
         for (var k = 1; k <= MaxPillars; k++)
         {
-            if (o.Find(C + "Ladder/SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture)) is not { } pillar)
+            if (bgNodes[shownBg]?.Find("SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture)) is not { } pillar)
             {
                 continue;
             }
@@ -265,7 +317,8 @@ public sealed class SoloChallengePanel : BasePanel
                 pillars.Add(pillar);
             }
             pillar.SetActive(k <= need && k >= shownCount);
-            pillar.GetComponent<RectTransform>()?.AnchoredPosition = PillarPosition(k, need);
+            // A later stage with another count than the background's lays the pillars out anew.
+            pillar.GetComponent<RectTransform>()?.AnchoredPosition = fits && k <= recorded.Count ? recorded[k - 1] : PillarPosition(k, need);
         }
         chestBtn?.GetComponent<RectTransform>()?.AnchoredPosition = ChestPosition(need);
         var marks = o.Find(C + "stageNodes");

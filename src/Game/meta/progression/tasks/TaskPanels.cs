@@ -20,33 +20,6 @@ using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.progression.tasks;
 
-/// <summary>The texts of the event tasks by type, with the target as their argument.</summary>
-public static class TaskTips
-{
-    public static string Text(int type, bool isBubble, int count)
-    {
-        Language_Key? key = (TaskDataMgr.Type)type switch
-        {
-            TaskDataMgr.Type.紫球任务 => isBubble ? Language_Key.QuestMission_PurpleTip : Language_Key.QuestMission_Purple,
-            TaskDataMgr.Type.星星锦标赛 => isBubble ? Language_Key.QuestMission_StarCupTip : Language_Key.QuestMission_StarCup,
-            TaskDataMgr.Type.青蛙活动 => Language_Key.QuestMission_FrogDerby,
-            TaskDataMgr.Type.砍树活动 => isBubble ? Language_Key.QuestMission_LoggingRushTip : Language_Key.QuestMission_LoggingRush,
-            TaskDataMgr.Type.超级困难关卡 => count == 1 ? Language_Key.QuestMission_SuperHardLevelSingle : Language_Key.QuestMission_SuperHardLevelMultiple,
-            TaskDataMgr.Type.挖宝石 => isBubble ? Language_Key.QuestMission_HiddenVaultTip : Language_Key.QuestMission_HiddenVault,
-            TaskDataMgr.Type.气球 => isBubble ? Language_Key.QuestMission_BalloonAscendTip : Language_Key.QuestMission_BalloonAscend,
-            TaskDataMgr.Type.矿车 => Language_Key.QuestMission_CrystalMission,
-            TaskDataMgr.Type.帆船 => Language_Key.QuestMission_SailingRace,
-            TaskDataMgr.Type.第一次通关 => Language_Key.QuestMission_FirstTry,
-            TaskDataMgr.Type.参与青蛙活动 => Language_Key.QuestMission_StartFrogDerby,
-            TaskDataMgr.Type.参与帆船活动 => Language_Key.QuestMission_StartSailingRace,
-            TaskDataMgr.Type.参与矿车活动 => Language_Key.QuestMission_StartCrystalMission,
-            TaskDataMgr.Type.拼图活动 => isBubble ? Language_Key.QuestMission_JigsawPuzzleTip : Language_Key.QuestMission_JigsawPuzzle,
-            _ => null,
-        };
-        return key is { } k ? UtilsString.LanguageText(k, count) : "";
-    }
-}
-
 /// <summary>
 /// The event tasks' panel: four stage tabs, the shown stage's four tasks with their bars, an oven per stage and
 /// the dish of the grand prize, and the time left. A reached task claims on a tap; the fourth claim of a stage
@@ -461,7 +434,12 @@ public sealed class Item_Task : Component
     public State state;
     public NTaskPanel? panel;
 
-    public override void Awake() => SceneObject.Find("Claim")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Claim);
+    public override void Awake()
+    {
+        SceneObject.Find("Claim")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Claim);
+        // The row itself answers a tap too: a lock tip, or the task's bubble while it runs.
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => { if (state != State.NoClaim) { OnClick_Claim(); } });
+    }
 
     public void Initialized(TaskConfigData row, int stageIndex, int i)
     {
@@ -477,7 +455,7 @@ public sealed class Item_Task : Component
         SceneObject.Find<Image>("Icon")?.Sprite = GameIcons.Sprite(TaskLook.Icon(row.targetType));
         if (SceneObject.Find<Label>("Des") is { } des)
         {
-            des.Text = TaskTips.Text(row.targetType, false, target);
+            des.Text = Tool.GetTaskTips(row.targetType, false, target);
         }
         if (SceneObject.Find<Label>("Bar/Text") is { } text)
         {
@@ -496,6 +474,11 @@ public sealed class Item_Task : Component
             case State.Lock:
                 Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.QuestMission_LockStage));
                 break;
+            case State.Normal when taskConfigData is { } row:
+                // The bubble tells how to advance the task, above its icon.
+                var icon = SceneObject.Find("Icon") ?? SceneObject;
+                UIRoot.ShowTips(Tool.GetTaskTips(row.targetType, true, row.targetCount), icon.Transform.Position, new Vector2(0, 50), 0f, PublicLableTips.E_Color.Blur, icon, -1f, 30f, true);
+                break;
             case State.NoClaim:
                 panel?.Claim(index);
                 break;
@@ -505,7 +488,7 @@ public sealed class Item_Task : Component
     public static Node Template(string name, Vector2 at) => new(name)
     {
         Anchor = new Vector2(0.5f, 0.5f), Position = at, Size = new Vector2(860, 170),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Item_Task() },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1f }, new Item_Task() },
         Children =
         {
             new Node("Icon") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(18, 0), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite(TaskLook.Icon(0)), PreserveAspect = true, RaycastTarget = false } } },
@@ -751,7 +734,7 @@ public sealed class TaskCompleteTips : SelfClosingTips
         var target = Math.Max(row.targetCount, 1);
         var root = gameObject!;
         root.Find<Image>("Root/Content/Icon")?.Sprite = GameIcons.Sprite(TaskLook.Icon(row.targetType));
-        HudLook.SetText(root, "Root/Content/Des", TaskTips.Text(row.targetType, false, target));
+        HudLook.SetText(root, "Root/Content/Des", Tool.GetTaskTips(row.targetType, false, target));
         var fill = root.Find<RectTransform>("Root/Content/Bar/Fill");
         var text = root.Find<Label>("Root/Content/Bar/Text");
         var from = Math.Clamp((TaskDataMgr.Instance.GetCount(row.targetType) - TaskDataMgr.Instance.addCountDict.GetValueOrDefault(row.targetType)) / (float)target, 0f, 1f) * Item_Task.BarWidth;
