@@ -4,13 +4,13 @@ using MarblePuzzle.Engine.Text;
 
 namespace MarblePuzzle.Engine.Tests.Core;
 
-/// <summary>The pool of texts' pictures given back keeps at most 24 of them and 16 MB, so texts that went away do not pile up.</summary>
+/// <summary>The pool of texts' pictures given back keeps at most 24 of them and 1 MB, so texts that went away do not pile up.</summary>
 [Collection(IdleArtCollection.Name)] // the pool is the process's: nothing else runs beside it
 public sealed class TextTexturePoolTests
 {
     [Theory]
     [InlineData(64, 30, 24)] // small texts: the count bounds it
-    [InlineData(1024, 30, 4)] // 4 MB each: the bytes bound it
+    [InlineData(256, 30, 4)] // 256 KB each: the bytes bound it
     public void Texts_given_back_past_the_limit_are_not_kept(int side, int given, int kept)
     {
         TextTexturePool.Clear();
