@@ -125,6 +125,10 @@ public sealed class RuleTests
         { "a loading line beside a finished time", Rules.StuckLoading },
         { "a loading line beside a time still running", null },
         { "a pooled list's one row with a wide empty band under it", null },
+        { "a list standing far under the heading above it", Rules.Gap },
+        { "a list right under the heading above it", null },
+        { "coin packs on sale with no coin counter", Rules.NoCounter },
+        { "coin packs on sale under a coin counter", null },
         { "a card with a close button and its title on white", Rules.Untitled },
         { "a card with a close button over its title band", null },
         { "a card with a cross beside a field to clear it", null },
@@ -344,6 +348,23 @@ public sealed class RuleTests
         return list;
     }
 
+    private static IEnumerable<Node> Nodes(Node node) => node.Children.SelectMany(Nodes).Prepend(node);
+
+    /// <summary>A shop's list of one coin pack, as a shop page lays it.</summary>
+    private static Node Packs()
+    {
+        var list = Look.ScrollList("List", new Vector2(800, 400));
+        list.Position = new Vector2(0, -100);
+        var pack = MarblePuzzle.Game.meta.shop.ShopItem.Template(5);
+        // The price the store gives when the row is filled.
+        foreach (var label in Nodes(pack).Where(n => n.Name == "BtnBuy").SelectMany(Nodes).SelectMany(n => n.Components).OfType<Label>())
+        {
+            label.Text = "$1.99";
+        }
+        list.Children[0].Children[0].Children.Add(pack);
+        return list;
+    }
+
     /// <summary>A player's name whose colour runs: a top-to-bottom gradient, or a light sweeping across it.</summary>
     private static Node Name(string top, string bottom, bool swept) => new("Name")
     {
@@ -477,6 +498,10 @@ public sealed class RuleTests
         "a short menu of rows in a list sized to them" => Screen(Menu(560)),
         "a pooled list's one row with a wide empty band under it" => Screen(Menu(1000, "Row").With(n => n.Components.Add(new MarblePuzzle.Game.ui.widgets.LoopItemScroll()))),
         "a heading over rows named by their place" => Screen(Menu(1000, "Title", "Row0", "Row1")),
+        "a list standing far under the heading above it" => Screen(Text("Heading", "Boss Battle", new Vector2(600, 80), new Vector2(0, 500)), Menu(560).With(n => n.Position = new Vector2(0, -20))),
+        "a list right under the heading above it" => Screen(Text("Heading", "Boss Battle", new Vector2(600, 80), new Vector2(0, 500)), Menu(560).With(n => n.Position = new Vector2(0, 140))),
+        "coin packs on sale with no coin counter" => Screen(Packs()),
+        "coin packs on sale under a coin counter" => Screen(MarblePuzzle.Game.ui.widgets.ResPanel.Template("CoinPanel", MarblePuzzle.Game.data.save.AssetType.Coin, new Vector2(0, -400)), Packs()),
         "an empty list that says nothing" => Screen(Look.ScrollList("List", new Vector2(800, 900))),
         "a scroll bar over a list that fits" => Screen(List(climbs: false, builtToClimb: false).With(n => n.Components.OfType<ScrollRect>().Single().HideBarsWhenFitting = false)),
         "an empty list with its empty text" => Screen(Look.ScrollList("List", new Vector2(800, 900)), Text("Empty", "No friends yet", new Vector2(600, 60), Vector2.Zero)),

@@ -346,6 +346,7 @@ public static partial class ViewCheckRun
             {
                 CheckHomeIcons(host, (h, n, s) => CheckRoot(h, n, s));
                 CheckHomeCollection(host, (h, n, s) => CheckRoot(h, n, s));
+                CheckHomeShop(host, (h, n, s) => CheckRoot(h, n, s));
             }
             if (options.Only is null || options.Only.Contains(nameof(MarblePuzzle.Game.social.teams.TeamInfoPanel)))
             {

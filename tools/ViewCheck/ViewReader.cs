@@ -66,8 +66,10 @@ public static class Rules
     public const string BareNumber = "bare-number";
     public const string Crowded = "crowded";
     public const string Busy = "busy";
+    public const string Gap = "gap";
+    public const string NoCounter = "no-counter";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked, BareNumber, Crowded, Busy];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked, BareNumber, Crowded, Busy, Gap, NoCounter];
 }
 
 /// <summary>
@@ -307,6 +309,8 @@ public sealed partial class ViewReader
         findings.AddRange(UnmarkedTabs(view, buttons));
         findings.AddRange(BareNumbers(view, labels, images, buttons));
         findings.AddRange(Crowded(view, labels, buttons, panels));
+        findings.AddRange(Gaps(view, root, labels, images, buttons));
+        findings.AddRange(Counterless(view, root));
         return findings;
     }
 
@@ -351,7 +355,8 @@ public sealed partial class ViewReader
         var middle = Design.Width / 2f;
         var texts = labels.Where(l => l.E.Visible.X < middle && l.E.Visible.XMax > middle
             && !buttons.Any(b => l.E.Object == b.Button.SceneObject || l.E.Object.IsDescendantOf(b.Button.SceneObject))).ToList();
-        foreach (var balloon in balloons)
+        // A balloon of a page not shown (the home page behind the shop page) drifts across nothing of this one.
+        foreach (var balloon in balloons.Where(b => b.SceneObject.Parent is not { ActiveInHierarchy: false }))
         {
             var at = balloon.Transform.Position;
             var crossed = new HashSet<SceneObject>();
