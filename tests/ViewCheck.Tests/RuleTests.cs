@@ -109,6 +109,8 @@ public sealed class RuleTests
         { "the look's sparkle for a frame's glint", null },
         { "a balloon drifting across a title", Rules.Drift },
         { "a balloon drifting clear of a title", null },
+        { "a balloon drifting under a caption drawn after it", Rules.Drift },
+        { "a balloon drifting over a caption drawn before it", null },
         { "a tab's name right over a box titled the same", Rules.Repeat },
         { "a tab's name over a box with no title of its own", null },
         { "a name under a portrait drawn after it", Rules.Hidden },
@@ -511,6 +513,8 @@ public sealed class RuleTests
         "a padlock drawn for a lock" => Screen(Picture("Lock", MarblePuzzle.Game.ui.widgets.HomeArt.Icon("lock"))),
         "the placeholder where a picture belongs" => Screen(new Node("Picture") { Size = new Vector2(200, 200), Components = { new Image { Sprite = new Sprite(GeneratedArt.Placeholder), RaycastTarget = false } } }),
         "a short list scrolled so its rows are cut" => Screen(List(climbs: false, builtToClimb: false, scrolled: 600)),
+        "a balloon drifting under a caption drawn after it" => Screen(MarblePuzzle.Game.meta.home.HomeBalloon.Template(), Text("Caption", "No Ads", new Vector2(200, 50), new Vector2(300, 0))),
+        "a balloon drifting over a caption drawn before it" => Screen(Text("Caption", "No Ads", new Vector2(200, 50), new Vector2(300, 0)), MarblePuzzle.Game.meta.home.HomeBalloon.Template()),
         "a balloon drifting across a title" => Screen(Text("Chapter", "Whispering Woods", new Vector2(800, 110), new Vector2(0, 300)), MarblePuzzle.Game.meta.home.HomeBalloon.Template()),
         "a balloon drifting clear of a title" => Screen(Text("Chapter", "Whispering Woods", new Vector2(800, 110), new Vector2(0, 300)), MarblePuzzle.Game.meta.home.HomeBalloon.Template())
             .With(n => n.OnBuilt = o => o.Find("Body/Balloon")!.GetComponent<MarblePuzzle.Game.ui.widgets.HydrogenBalloons>()!.clearOf.Add(o.Find("Body/Chapter")!)),

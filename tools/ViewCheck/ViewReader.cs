@@ -271,6 +271,7 @@ public sealed partial class ViewReader
             }
         }
         findings.AddRange(Drift(view, root, labels, buttons));
+        findings.AddRange(DriftUnder(view, root, labels, images));
         findings.AddRange(Repeated(view, labels));
         findings.AddRange(Covered(view, root, buttons));
         // A panel whose rows are laid out one under the other from its top: a wide empty band under the last of them
@@ -440,6 +441,11 @@ public sealed partial class ViewReader
                 continue;
             }
             var by = hit.Graphic.SceneObject;
+            // The drifting balloon floats in front of the page: where it passes, a tap is for it, as the player sees.
+            if (by.GetComponentInParent<HydrogenBalloons>() is not null)
+            {
+                continue;
+            }
             if (by == button.SceneObject || by.IsDescendantOf(button.SceneObject) || (by != root && !by.IsDescendantOf(root)))
             {
                 continue;
