@@ -481,8 +481,6 @@ public sealed partial class MainExplorePanel : Component
         Children =
         {
             MainMapPanel.Template(),
-            // The drifting balloon passes under the buttons and icons, so a tap meant for one is never taken by it.
-            HomeBalloon.Template(),
             RankBtn.Template(),
             new Node("Top")
             {
@@ -497,10 +495,7 @@ public sealed partial class MainExplorePanel : Component
                     HomeProfileButtons.Template(),
                 },
             },
-            MainLevelBtn.Template(),
-            MapPanel.ButtonTemplate(),
             HomeOfferColumn.Template(),
-            ChapterBtn.Template(),
             MaxThemeTipsTemplate(),
             // Under the top bar down to the map button, with room for the last icon's time line above it; its gaps are
             // just wider than the time lines, so a team player's ten icons stay a finger's size.
@@ -514,6 +509,13 @@ public sealed partial class MainExplorePanel : Component
                 EventRankingIcon.Template(EventRanking.Miner), EventRankingIcon.Template(EventRanking.Christmas), TeamTreasureIcon.Template()),
             // Under the offer column, above the league button: the shipped days run two of these at once.
             IconColumn(RightIcons, left: false, -Look.SafeMargin - 75, -140, -480, 48, BalloonTwoIcon.Template(), MineMissoinIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template()),
+            // The drifting balloon floats in front of the icons and the offers: it never peeks out from behind an icon
+            // with the icon's caption on it. The level, map and chapter buttons stand in front of it, so a tap meant
+            // for one is never taken by it.
+            HomeBalloon.Template(),
+            MainLevelBtn.Template(),
+            MapPanel.ButtonTemplate(),
+            ChapterBtn.Template(),
         },
     };
 }
