@@ -59,8 +59,8 @@ public sealed class MainEventPanel : Component
     public ScrollRect? scrollRect;
     public readonly List<Image> btnBackgroundImgs = new();
     public readonly Color[] btnBackgroundSps = [MainEvent.Unselected, MainEvent.Selected];
-    public readonly List<EventEntry> items = new();
-    public readonly Stack<EventEntry> itemPool = new();
+    public readonly List<EventItem> items = new();
+    public readonly Stack<EventItem> itemPool = new();
     public readonly Dictionary<string, string> isSortDict = new(StringComparer.Ordinal);
     public int _id;
     private SceneObject? content;
@@ -118,9 +118,9 @@ public sealed class MainEventPanel : Component
         }
     }
 
-    public EventEntry GetItem()
+    public EventItem GetItem()
     {
-        var item = itemPool.Count > 0 ? itemPool.Pop() : EventEntry.Template().Build(content!, content!.Scene).GetComponent<EventEntry>()!;
+        var item = itemPool.Count > 0 ? itemPool.Pop() : EventItem.Template().Build(content!, content!.Scene).GetComponent<EventItem>()!;
         item.SceneObject.SetActive(true);
         items.Add(item);
         return item;
@@ -258,7 +258,7 @@ public sealed class MainEventPanel : Component
 /// An event group's entry: the series' current event with its picture, title, state, progress and time left, and
 /// for an ended event the rechallenge for coins. A tap on the entry or its picture opens the event's window.
 /// </summary>
-public sealed class EventEntry : Component
+public sealed class EventItem : Component
 {
     public string group = "";
     public List<EventConfigData> configs = new();
@@ -569,7 +569,7 @@ public sealed class EventEntry : Component
     public static Node Template() => new("Item")
     {
         Size = new Vector2(940, MainEventPanel.EntryHeight),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = MainEventPanel.EntryHeight }, new EventEntry() },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = MainEventPanel.EntryHeight }, new EventItem() },
         Children =
         {
             new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(75, 0), Size = new Vector2(90, 90), Components = { new Image { PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },

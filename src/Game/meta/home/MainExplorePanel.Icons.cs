@@ -1,4 +1,6 @@
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.meta.events.balloon;
+using MarblePuzzle.Game.meta.events.seabed;
 using MarblePuzzle.Game.meta.events.framework;
 using MarblePuzzle.Game.meta.events.hundred;
 using MarblePuzzle.Game.meta.minigames;
@@ -35,6 +37,17 @@ public sealed partial class MainExplorePanel
     public BouncyBallIcon? bouncyBallIcon => IconOf<BouncyBallIcon>("BouncyBallIcon");
 
     public TeamTreasureIcon? teamTreasureIcon => IconOf<TeamTreasureIcon>("TeamTreasureIcon");
+
+    public BalloonIcon? balloonIcon => IconOf<BalloonIcon>(nameof(BalloonIcon));
+
+    public BalloonTwoIcon? balloonTwoIcon => IconOf<BalloonTwoIcon>(nameof(BalloonTwoIcon));
+
+    /// <summary>The balloon rides' icons draw their state again (a ride's panel closed over the page).</summary>
+    public void UpdateBalloonIcon()
+    {
+        balloonIcon?.Initialize();
+        balloonTwoIcon?.Initialize();
+    }
 
     private T? IconOf<T>(string name) where T : Component => Icon(SceneObject, name)?.GetComponent<T>();
 }

@@ -68,10 +68,14 @@ public sealed partial class MainExplorePanel : Component
     public SceneObject? maxThemeTipsGo;
     public HydrogenBalloons? balloon;
 
+    /// <summary>The page's top bar with its counters.</summary>
+    public static SceneObject? topPanel;
+
     public override void Awake()
     {
-        MainCoinResPanel = SceneObject.Find("Top/CoinPanel")?.GetComponent<ResPanel>();
-        lifePanel = SceneObject.Find("Top/LifePanel")?.GetComponent<ResPanel>();
+        topPanel = SceneObject.Find("Top");
+        MainCoinResPanel = topPanel?.Find("CoinPanel")?.GetComponent<ResPanel>();
+        lifePanel = topPanel?.Find("LifePanel")?.GetComponent<ResPanel>();
         mainLevelBtn = SceneObject.Find("LevelBtn")?.GetComponent<MainLevelBtn>();
         mapPanel = SceneObject.Find("Map")?.GetComponent<MainMapPanel>();
         mapBtn = SceneObject.Find(MapPanel.ButtonName);
@@ -149,6 +153,10 @@ public sealed partial class MainExplorePanel : Component
         if (lifePanel?.SceneObject.IsDestroyed != false)
         {
             lifePanel = null;
+        }
+        if (topPanel?.IsDestroyed != false)
+        {
+            topPanel = null;
         }
     }
 
@@ -261,6 +269,7 @@ public sealed partial class MainExplorePanel : Component
             offerColumn?.Refresh();
             HomeButtons.Show(this);
             HomeBalloon.Launch(balloon);
+            UpdateBalloonIcon();
         }
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
@@ -355,6 +364,15 @@ public sealed partial class MainExplorePanel : Component
         {
             ShowEffects();
         }
+        IE_PlayPassLevelAniamtion();
+    }
+
+    /// <summary>
+    /// The queue's run, a step each frame: after its two frames' wait, the queued actions while the page may run
+    /// them, then the events' windows; with nothing left, touches are free again.
+    /// </summary>
+    private static void IE_PlayPassLevelAniamtion()
+    {
         if (startFrames > 0)
         {
             startFrames--;
