@@ -271,9 +271,9 @@ public sealed partial class MainExplorePanel : Component
             HomeBalloon.Launch(balloon);
             UpdateBalloonIcon();
         }
-        GuildTeamingHome.OnHomeOpen(SceneObject);
-        TeamTournamentHome.OnHomeOpen(SceneObject);
-        TeamBattleHome.OnHomeOpen(SceneObject);
+        GuildTeamingHome.OnHomeOpen(guildTeamingIcon);
+        TeamTournamentHome.OnHomeOpen(teamTournamentIcon);
+        TeamBattleHome.OnHomeOpen(teamBattleIcon);
         if (!fromLevel)
         {
             CheckCollectionOnShow();
