@@ -54,6 +54,9 @@ namespace MarblePuzzle.Tools.ViewCheck;
 /// </summary>
 public static partial class ViewCheckRun
 {
+    /// <summary>The largest count of coins and stars the counters are sized for ("9,999,999").</summary>
+    public const int LargestCount = 9_999_999;
+
     private const string Usage = """
         ViewCheck: opens every view of the game headless at 1080 x 1920 over a returning player's saved data and
         checks what a player sees (text fit, panels and the safe area, overlaps, contrast, glyphs, internal names,
@@ -776,7 +779,7 @@ public static partial class ViewCheckRun
         foreach (var type in new[] { AssetType.Coin, AssetType.Star })
         {
             var data = AssetDataMgr.GetAssetData(type);
-            data.Add(9_999_999 - data.count, QKCResGetFrom.level);
+            data.Add(LargestCount - data.count, QKCResGetFrom.level);
         }
         foreach (var type in new[] { AssetType.PaintBucket, AssetType.ColorBomb, AssetType.Hammer, AssetType.AimLine, AssetType.Landmine, AssetType.ThreeBombs })
         {

@@ -205,6 +205,9 @@ public sealed partial class MainExplorePanel : Component
         DopassLevelActions();
     }
 
+    /// <summary>The page's background follows the league's state again (its red dot recounted first).</summary>
+    public static void UpdateMainBgInfo() => HomeFlights.UpdateMainRankingBg();
+
     public const string MaxThemeTipsName = "MaxThemeTips";
 
     /// <summary>
