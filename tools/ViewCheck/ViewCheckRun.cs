@@ -878,6 +878,23 @@ public static partial class ViewCheckRun
                 && UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true };
             still = resting ? still + 1 : 0;
         }
+        ParkBalloons();
+    }
+
+    /// <summary>
+    /// The home's drifting balloon waits at its start, just outside the left edge: it floats in front of the page,
+    /// so where a frame caught it it would hide a caption; the drift rules try it all along its way instead.
+    /// </summary>
+    private static void ParkBalloons()
+    {
+        var balloons = new List<HydrogenBalloons>();
+        UIManager.Instance.GetCacheView<MainWindow>()?.gameObject?.GetComponentsInChildren(balloons, includeInactive: true);
+        foreach (var balloon in balloons)
+        {
+            balloon.DeltaTime = static () => 0f;
+            var rect = RectTransform.Of(balloon.SceneObject);
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = -((Design.Width / 2f) + (rect.Width / 2f)) };
+        }
     }
 
     private static bool OpenAsOffer(string panel)

@@ -23,7 +23,7 @@ public sealed partial class ViewReader
         var order = new Dictionary<SceneObject, int>();
         Number(root, order);
         var drawn = labels.Select(l => l.E).Concat(images.Where(i => i.Image.Drawn()).Select(i => i.E)).ToList();
-        foreach (var balloon in balloons.Where(b => b.SceneObject.Parent is not { ActiveInHierarchy: false }))
+        foreach (var balloon in balloons.Where(OnShownPage))
         {
             var rect = RectTransform.Of(balloon.SceneObject);
             var (at, anchored) = (balloon.Transform.Position, rect.AnchoredPosition);
@@ -51,6 +51,14 @@ public sealed partial class ViewReader
         }
         return findings;
     }
+
+    /// <summary>
+    /// Whether a balloon's page is the one shown: a balloon of a page not in sight (the home page beside the shop
+    /// page, or hidden) drifts across nothing of this one.
+    /// </summary>
+    private bool OnShownPage(HydrogenBalloons balloon) =>
+        balloon.SceneObject.Parent is { ActiveInHierarchy: true } page
+        && RectTransformUtility.TargetRect(RectTransform.Of(page), _camera).Intersect(Screen) is { Width: > Design.Width / 2f, Height: > 1 };
 
     private static void Number(SceneObject o, Dictionary<SceneObject, int> order)
     {

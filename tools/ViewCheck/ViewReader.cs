@@ -357,7 +357,7 @@ public sealed partial class ViewReader
         var texts = labels.Where(l => l.E.Visible.X < middle && l.E.Visible.XMax > middle
             && !buttons.Any(b => l.E.Object == b.Button.SceneObject || l.E.Object.IsDescendantOf(b.Button.SceneObject))).ToList();
         // A balloon of a page not shown (the home page behind the shop page) drifts across nothing of this one.
-        foreach (var balloon in balloons.Where(b => b.SceneObject.Parent is not { ActiveInHierarchy: false }))
+        foreach (var balloon in balloons.Where(OnShownPage))
         {
             var at = balloon.Transform.Position;
             var crossed = new HashSet<SceneObject>();

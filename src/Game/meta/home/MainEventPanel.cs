@@ -575,7 +575,17 @@ public sealed class EventItem : Component
             new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(75, 0), Size = new Vector2(90, 90), Components = { new Image { PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },
             Look.Label("Title", "", Look.HeadingSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, 18); n.Size = new Vector2(500, 56); }),
             Look.Label("State", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, -30); n.Size = new Vector2(440, 40); }),
-            Look.Label("Progress", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-40, 22); n.Size = new Vector2(300, 50); n.Active = false; }),
+            // One line over the timer, smaller where a language's word for progress is long.
+            Look.Label("Progress", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleRight).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Pivot = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-40, 22);
+                n.Size = new Vector2(300, 50);
+                n.Active = false;
+                var label = n.Components.OfType<Label>().Single();
+                (label.Wrap, label.AutoSize, label.FontSizeMin, label.FontSizeMax) = (false, true, Look.SmallSize, Look.BodySize);
+            }),
             new Node("Timer")
             {
                 Anchor = new Vector2(1, 0.5f),
