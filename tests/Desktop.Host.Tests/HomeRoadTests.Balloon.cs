@@ -2,6 +2,7 @@ using System.Numerics;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.icons;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
@@ -19,11 +20,16 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => !Find(ExplorePage + "/" + HomeBalloon.Name).ActiveInHierarchy, 60 * 60), "the balloon stays on the home page");
 
     [Fact]
-    public void A_tap_on_a_home_button_under_the_drifting_balloon_goes_to_the_button()
+    public void A_tap_on_a_home_button_under_the_drifting_balloon_goes_to_the_button_and_no_icon_is_drawn_over_it()
     {
         using var run = AtHome();
         SettleHome(run);
         var balloon = Find(ExplorePage + "/" + HomeBalloon.Name).GetComponent<HydrogenBalloons>()!;
+        // The icons and offers it floats across are drawn before it: none peeks over it with its caption on it.
+        foreach (var column in new[] { MainExplorePanel.LeftIcons, MainExplorePanel.InnerIcons, MainExplorePanel.RightIcons, HomeOfferColumn.NodeName })
+        {
+            Assert.True(Find(ExplorePage + "/" + column).SiblingIndex < balloon.SceneObject.SiblingIndex, column + " is drawn over the balloon");
+        }
         balloon.In(null);
         balloon.DeltaTime = static () => 0f;
         var button = Find(LevelButton);

@@ -11,6 +11,7 @@ using MarblePuzzle.Game.meta.progression.pass;
 using MarblePuzzle.Game.meta.progression.solo;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -136,7 +137,7 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void The_events_page_lists_events_by_state_then_order_as_a_number_and_its_collection_tab_is_kept()
+    public void The_events_page_lists_events_by_state_then_order_as_a_number_over_its_own_coin_counter_and_its_collection_tab_is_kept()
     {
         EventConfigData Row(int id, string group, int type, int showIndex) => new() { id = id, group = group, type = type, showIndex = showIndex, name = "Eventtitle_DefeatBoss", unLock = 30 };
         var configs = new Dictionary<string, List<EventConfigData>>
@@ -173,10 +174,34 @@ public sealed partial class HomeRoadTests
 
             // An event that changed state keeps its place for the panel's life; the other kind lists its own.
             saved[2].unlock = 2;
+            // The packs' coins land on the page's own counter, shown right under the events of the kind (as tall
+            // as its one event, or two of four that scroll) with the packs right under it: no hole in the page.
+            var counter = Find(EventsPage + "/Pages/Shop/MainShopPanel/Top/CoinPanel").GetComponent<ResPanel>()!;
+            Assert.True(counter.SceneObject.ActiveInHierarchy);
+            Assert.Same(counter, MainWindow.Instance.coinPanel);
+            AssertStacked(2);
             run.Tap(EventsPage + "/Pages/Shop/MainEventPanel/Kinds/Kind1");
             Assert.Equal(["bird"], list.Order);
+            run.Frames(2);
+            AssertStacked(1);
             run.Tap(EventsPage + "/Pages/Shop/MainEventPanel/Kinds/Kind0");
             Assert.Equal(["snow", "temple", "boss", "pyramid"], list.Order);
+            run.Frames(2);
+            AssertStacked(2);
+
+            void AssertStacked(int rows)
+            {
+                var events = Find(EventsPage + "/Pages/Shop/MainEventPanel/List").GetComponent<RectTransform>()!.WorldRect;
+                var entry = list.items[0].SceneObject.GetComponent<RectTransform>()!.WorldRect;
+                var coins = counter.SceneObject.GetComponent<RectTransform>()!.WorldRect;
+                var packs = Find(EventsPage + "/Pages/Shop/MainShopPanel/List").GetComponent<RectTransform>()!.WorldRect;
+                // World units are y-up: each part's bottom lies a small gap over the next one's top.
+                var unit = coins.Height / ResPanel.Height;
+                Assert.InRange(events.Height / unit, (rows * MainEventPanel.EntryHeight) - 1, (rows * (MainEventPanel.EntryHeight + MainEventPanel.EntrySpacing)) + MainEventPanel.ListPadding);
+                Assert.InRange(events.YMax - entry.YMax, 0, MainEventPanel.ListPadding * unit);
+                Assert.Equal(MainEvent.CounterGap, (events.YMin - coins.YMax) / unit, 1f);
+                Assert.Equal(MainEvent.CounterGap, (coins.YMin - packs.YMax) / unit, 1f);
+            }
 
             // The collection sub-tab: one row per group of the skin table, its own coin counter for flights.
             run.Tap(EventsPage + "/Tabs/Btn2");

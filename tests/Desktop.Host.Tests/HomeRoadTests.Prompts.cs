@@ -162,6 +162,7 @@ public sealed partial class HomeRoadTests
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         var today = Day(3, 3, doubled, "sign_d3_" + doubled);
         Assert.Equal(UtilsString.LanguageText(Language_Key.DailyBonus_Today), today.Title);
+        Assert.Equal(doubled ? "bright" : "none", today.DoubleShown);
         Assert.Equal(1000, today.ClaimMaskMilliseconds);
         today.OnClickBtn();
         today.OnClickBtn();
@@ -185,6 +186,10 @@ public sealed partial class HomeRoadTests
 
         var missed = Day(1, 3, doubled, "sign_d1_" + doubled);
         Assert.True(missed.GetUnclaimed());
+        // A past day's "×2" is greyed with the day; a day not doubled shows none.
+        Assert.Equal(doubled ? "grey" : "none", missed.DoubleShown);
+        missed.DoublePlayAnim();
+        Assert.Equal("grey", missed.DoubleShown);
         missed.OnClickBtn();
         Assert.Equal(coins + paid + 100, AssetDataMgr.GetAssetData(AssetType.Coin).count);
     }

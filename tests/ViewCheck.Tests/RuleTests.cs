@@ -112,6 +112,8 @@ public sealed class RuleTests
         { "the look's sparkle for a frame's glint", null },
         { "a balloon drifting across a title", Rules.Drift },
         { "a balloon drifting clear of a title", null },
+        { "a balloon drifting under a caption drawn after it", Rules.Drift },
+        { "a balloon drifting over a caption drawn before it", null },
         { "a tab's name right over a box titled the same", Rules.Repeat },
         { "a tab's name over a box with no title of its own", null },
         { "a name under a portrait drawn after it", Rules.Hidden },
@@ -128,6 +130,10 @@ public sealed class RuleTests
         { "a loading line beside a finished time", Rules.StuckLoading },
         { "a loading line beside a time still running", null },
         { "a pooled list's one row with a wide empty band under it", null },
+        { "a list standing far under the heading above it", Rules.Gap },
+        { "a list right under the heading above it", null },
+        { "coin packs on sale with no coin counter", Rules.NoCounter },
+        { "coin packs on sale under a coin counter", null },
         { "a card with a close button and its title on white", Rules.Untitled },
         { "a card with a close button over its title band", null },
         { "a card with a cross beside a field to clear it", null },
@@ -347,6 +353,23 @@ public sealed class RuleTests
         return list;
     }
 
+    private static IEnumerable<Node> Nodes(Node node) => node.Children.SelectMany(Nodes).Prepend(node);
+
+    /// <summary>A shop's list of one coin pack, as a shop page lays it.</summary>
+    private static Node Packs()
+    {
+        var list = Look.ScrollList("List", new Vector2(800, 400));
+        list.Position = new Vector2(0, -100);
+        var pack = MarblePuzzle.Game.meta.shop.ShopItem.Template(5);
+        // The price the store gives when the row is filled.
+        foreach (var label in Nodes(pack).Where(n => n.Name == "BtnBuy").SelectMany(Nodes).SelectMany(n => n.Components).OfType<Label>())
+        {
+            label.Text = "$1.99";
+        }
+        list.Children[0].Children[0].Children.Add(pack);
+        return list;
+    }
+
     /// <summary>A player's name whose colour runs: a top-to-bottom gradient, or a light sweeping across it.</summary>
     private static Node Name(string top, string bottom, bool swept) => new("Name")
     {
@@ -489,6 +512,10 @@ public sealed class RuleTests
         })),
         "a pooled list's one row with a wide empty band under it" => Screen(Menu(1000, "Row").With(n => n.Components.Add(new MarblePuzzle.Game.ui.widgets.LoopItemScroll()))),
         "a heading over rows named by their place" => Screen(Menu(1000, "Title", "Row0", "Row1")),
+        "a list standing far under the heading above it" => Screen(Text("Heading", "Boss Battle", new Vector2(600, 80), new Vector2(0, 500)), Menu(560).With(n => n.Position = new Vector2(0, -20))),
+        "a list right under the heading above it" => Screen(Text("Heading", "Boss Battle", new Vector2(600, 80), new Vector2(0, 500)), Menu(560).With(n => n.Position = new Vector2(0, 140))),
+        "coin packs on sale with no coin counter" => Screen(Packs()),
+        "coin packs on sale under a coin counter" => Screen(MarblePuzzle.Game.ui.widgets.ResPanel.Template("CoinPanel", MarblePuzzle.Game.data.save.AssetType.Coin, new Vector2(0, -400)), Packs()),
         "an empty list that says nothing" => Screen(Look.ScrollList("List", new Vector2(800, 900))),
         "a scroll bar over a list that fits" => Screen(List(climbs: false, builtToClimb: false).With(n => n.Components.OfType<ScrollRect>().Single().HideBarsWhenFitting = false)),
         "an empty list with its empty text" => Screen(Look.ScrollList("List", new Vector2(800, 900)), Text("Empty", "No friends yet", new Vector2(600, 60), Vector2.Zero)),
@@ -498,6 +525,8 @@ public sealed class RuleTests
         "a padlock drawn for a lock" => Screen(Picture("Lock", MarblePuzzle.Game.ui.widgets.HomeArt.Icon("lock"))),
         "the placeholder where a picture belongs" => Screen(new Node("Picture") { Size = new Vector2(200, 200), Components = { new Image { Sprite = new Sprite(GeneratedArt.Placeholder), RaycastTarget = false } } }),
         "a short list scrolled so its rows are cut" => Screen(List(climbs: false, builtToClimb: false, scrolled: 600)),
+        "a balloon drifting under a caption drawn after it" => Screen(MarblePuzzle.Game.meta.home.HomeBalloon.Template(), Text("Caption", "No Ads", new Vector2(200, 50), new Vector2(300, 0))),
+        "a balloon drifting over a caption drawn before it" => Screen(Text("Caption", "No Ads", new Vector2(200, 50), new Vector2(300, 0)), MarblePuzzle.Game.meta.home.HomeBalloon.Template()),
         "a balloon drifting across a title" => Screen(Text("Chapter", "Whispering Woods", new Vector2(800, 110), new Vector2(0, 300)), MarblePuzzle.Game.meta.home.HomeBalloon.Template()),
         "a balloon drifting clear of a title" => Screen(Text("Chapter", "Whispering Woods", new Vector2(800, 110), new Vector2(0, 300)), MarblePuzzle.Game.meta.home.HomeBalloon.Template())
             .With(n => n.OnBuilt = o => o.Find("Body/Balloon")!.GetComponent<MarblePuzzle.Game.ui.widgets.HydrogenBalloons>()!.clearOf.Add(o.Find("Body/Chapter")!)),

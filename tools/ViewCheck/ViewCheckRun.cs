@@ -54,6 +54,9 @@ namespace MarblePuzzle.Tools.ViewCheck;
 /// </summary>
 public static partial class ViewCheckRun
 {
+    /// <summary>The largest count of coins and stars the counters are sized for ("9,999,999").</summary>
+    public const int LargestCount = 9_999_999;
+
     private const string Usage = """
         ViewCheck: opens every view of the game headless at 1080 x 1920 over a returning player's saved data and
         checks what a player sees (text fit, panels and the safe area, overlaps, contrast, glyphs, internal names,
@@ -346,6 +349,7 @@ public static partial class ViewCheckRun
             {
                 CheckHomeIcons(host, (h, n, s) => CheckRoot(h, n, s));
                 CheckHomeCollection(host, (h, n, s) => CheckRoot(h, n, s));
+                CheckHomeShop(host, (h, n, s) => CheckRoot(h, n, s));
             }
             if (options.Only is null || options.Only.Contains(nameof(MarblePuzzle.Game.social.teams.TeamInfoPanel)))
             {
@@ -775,7 +779,7 @@ public static partial class ViewCheckRun
         foreach (var type in new[] { AssetType.Coin, AssetType.Star })
         {
             var data = AssetDataMgr.GetAssetData(type);
-            data.Add(9_999_999 - data.count, QKCResGetFrom.level);
+            data.Add(LargestCount - data.count, QKCResGetFrom.level);
         }
         foreach (var type in new[] { AssetType.PaintBucket, AssetType.ColorBomb, AssetType.Hammer, AssetType.AimLine, AssetType.Landmine, AssetType.ThreeBombs })
         {
@@ -873,6 +877,23 @@ public static partial class ViewCheckRun
                 && (MainExplorePanel.WaitingEventWindows.Count == 0 || !MainExplorePanel.RoomForAnEventWindow())
                 && UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true };
             still = resting ? still + 1 : 0;
+        }
+        ParkBalloons();
+    }
+
+    /// <summary>
+    /// The home's drifting balloon waits at its start, just outside the left edge: it floats in front of the page,
+    /// so where a frame caught it it would hide a caption; the drift rules try it all along its way instead.
+    /// </summary>
+    private static void ParkBalloons()
+    {
+        var balloons = new List<HydrogenBalloons>();
+        UIManager.Instance.GetCacheView<MainWindow>()?.gameObject?.GetComponentsInChildren(balloons, includeInactive: true);
+        foreach (var balloon in balloons)
+        {
+            balloon.DeltaTime = static () => 0f;
+            var rect = RectTransform.Of(balloon.SceneObject);
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = -((Design.Width / 2f) + (rect.Width / 2f)) };
         }
     }
 

@@ -66,8 +66,10 @@ public static class Rules
     public const string BareNumber = "bare-number";
     public const string Crowded = "crowded";
     public const string Busy = "busy";
+    public const string Gap = "gap";
+    public const string NoCounter = "no-counter";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked, BareNumber, Crowded, Busy];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked, BareNumber, Crowded, Busy, Gap, NoCounter];
 }
 
 /// <summary>
@@ -269,6 +271,7 @@ public sealed partial class ViewReader
             }
         }
         findings.AddRange(Drift(view, root, labels, buttons));
+        findings.AddRange(DriftUnder(view, root, labels, images));
         findings.AddRange(Repeated(view, labels));
         findings.AddRange(Covered(view, root, buttons));
         // A panel whose rows are laid out one under the other from its top: a wide empty band under the last of them
@@ -307,6 +310,8 @@ public sealed partial class ViewReader
         findings.AddRange(UnmarkedTabs(view, buttons));
         findings.AddRange(BareNumbers(view, labels, images, buttons));
         findings.AddRange(Crowded(view, labels, buttons, panels));
+        findings.AddRange(Gaps(view, root, labels, images, buttons));
+        findings.AddRange(Counterless(view, root));
         return findings;
     }
 
@@ -351,7 +356,8 @@ public sealed partial class ViewReader
         var middle = Design.Width / 2f;
         var texts = labels.Where(l => l.E.Visible.X < middle && l.E.Visible.XMax > middle
             && !buttons.Any(b => l.E.Object == b.Button.SceneObject || l.E.Object.IsDescendantOf(b.Button.SceneObject))).ToList();
-        foreach (var balloon in balloons)
+        // A balloon of a page not shown (the home page behind the shop page) drifts across nothing of this one.
+        foreach (var balloon in balloons.Where(OnShownPage))
         {
             var at = balloon.Transform.Position;
             var crossed = new HashSet<SceneObject>();
@@ -435,6 +441,11 @@ public sealed partial class ViewReader
                 continue;
             }
             var by = hit.Graphic.SceneObject;
+            // The drifting balloon floats in front of the page: where it passes, a tap is for it, as the player sees.
+            if (by.GetComponentInParent<HydrogenBalloons>() is not null)
+            {
+                continue;
+            }
             if (by == button.SceneObject || by.IsDescendantOf(button.SceneObject) || (by != root && !by.IsDescendantOf(root)))
             {
                 continue;

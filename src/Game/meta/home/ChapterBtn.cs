@@ -149,15 +149,15 @@ public sealed class ChapterBtn : Component
 
     public string Shown => progressTx?.Text ?? "";
 
-    public void SetProgressUI(int theme, Progress p)
+    public void SetProgressUI(int theme, Progress progressVec)
     {
         if (progressTx != null)
         {
-            progressTx.Text = p.x.ToString(CultureInfo.InvariantCulture) + "/" + p.y.ToString(CultureInfo.InvariantCulture);
+            progressTx.Text = progressVec.x.ToString(CultureInfo.InvariantCulture) + "/" + progressVec.y.ToString(CultureInfo.InvariantCulture);
         }
         if (progressRTrans != null)
         {
-            progressRTrans.SizeDelta = new Vector2(p.y <= 0 ? 0 : p.x / (float)p.y * BarWidth, BarHeight);
+            progressRTrans.SizeDelta = new Vector2(progressVec.y <= 0 ? 0 : progressVec.x / (float)progressVec.y * BarWidth, BarHeight);
         }
         if (titleTx != null)
         {
@@ -165,7 +165,7 @@ public sealed class ChapterBtn : Component
         }
         if (chestIconImg != null)
         {
-            chestIconImg.Sprite = ChestArt.Icon(ChestIcon(theme, p.z));
+            chestIconImg.Sprite = ChestArt.Icon(ChestIcon(theme, progressVec.z));
         }
     }
 

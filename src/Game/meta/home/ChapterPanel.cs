@@ -206,19 +206,19 @@ public sealed class Item_ChapterPanel : Component
 
     public bool Collected => bingoGObj?.ActiveSelf == true;
 
-    public void Initialize(int cur, int max, bool isLock, int[] rewards, bool isRewrd, int chestIconId)
+    public void Initialize(int curLevelCount, int maxLevelCount, bool isLock, int[] rewards, bool isRewrd, int chestIconId)
     {
         Bind();
         this.rewards = rewards;
         lockGObj?.SetActive(!isLock);
-        var text = isLock ? cur.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture) : "0/" + max.ToString(CultureInfo.InvariantCulture);
+        var text = isLock ? curLevelCount.ToString(CultureInfo.InvariantCulture) + "/" + maxLevelCount.ToString(CultureInfo.InvariantCulture) : "0/" + maxLevelCount.ToString(CultureInfo.InvariantCulture);
         if (progressTx != null)
         {
             progressTx.Text = text;
         }
         if (progressRTrans != null)
         {
-            progressRTrans.SizeDelta = new Vector2(isLock && max > 0 ? cur / (float)max * BarWidth : 0, BarHeight);
+            progressRTrans.SizeDelta = new Vector2(isLock && maxLevelCount > 0 ? curLevelCount / (float)maxLevelCount * BarWidth : 0, BarHeight);
         }
         bingoGObj?.SetActive(isRewrd);
         if (chestIconImg != null)

@@ -1,5 +1,6 @@
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -64,6 +65,7 @@ public static partial class HomeChecks
     {
         Listen();
         PoppedIds.Clear();
+        DetectionEvent();
         NoAdsPanel();
         var items = PopMainList(GetMainGameLose() + GetStarMultiple());
         foreach (var item in items)
@@ -83,6 +85,29 @@ public static partial class HomeChecks
         }
         OfferAfterAdFreeTime();
         AddSDKrewards();
+    }
+
+    /// <summary>
+    /// A checkpoint series' level that was started and never won nor lost (the game closed in the level) counts as
+    /// lost when the home shows: the series falls back to the level after its last box, as a loss does.
+    /// </summary>
+    public static void DetectionEvent()
+    {
+        var events = EventManager.Instance;
+        var changed = false;
+        foreach (var group in new[] { "streakBird", "pyramid" })
+        {
+            if (events.GetShowEvent(group) is { isBuy: false, win: false } item && item.group == group)
+            {
+                var back = item.record == 0 ? 0 : item.record + 1;
+                changed |= item.passLevel != back;
+                item.passLevel = back;
+            }
+        }
+        if (changed)
+        {
+            events.Save();
+        }
     }
 
     /// <summary>Takes the link and code answers of the game SDK: a success queues its code, a failure says so.</summary>

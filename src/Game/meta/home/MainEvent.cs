@@ -23,8 +23,17 @@ public sealed class MainEvent : Component
     public static readonly Color Selected = Color.FromHex("#FFB52E");
     public static readonly Color Unselected = Color.FromHex("#7B8BB8");
 
-    /// <summary>Room the event list takes above the shop's packs.</summary>
-    public const float EventListHeight = 220;
+    /// <summary>Room between the event list and the coin counter, and between the counter and the packs.</summary>
+    public const float CounterGap = 20;
+
+    /// <summary>The shop's coin counter stands in the room the shop keeps over its packs, right above them.</summary>
+    public const float CounterTop = MainShopPanel.ScrollTopHome - CounterGap - ResPanel.Height;
+
+    /// <summary>
+    /// Where the shop's top stands under the page's top: its counter just under the event list (as tall as its
+    /// entries), its packs just under the counter.
+    /// </summary>
+    public static float ShopTop(float eventListHeight) => MainEventPanel.ListTop + eventListHeight + CounterGap - CounterTop;
 
     public MainShopPanel? mainShopPanel;
     public MainCollectionPanel? mainCollectionPanel;
@@ -55,6 +64,19 @@ public sealed class MainEvent : Component
         m_Btn1?.OnClick.AddListener(OnClickBtn1);
         m_Btn2?.OnClick.AddListener(OnClickBtn2);
         mainShopPanel?.SetOrigin(0);
+        if (eventPanel != null)
+        {
+            eventPanel.Fitted = LayOutShop;
+        }
+    }
+
+    /// <summary>The shop follows the event list's height.</summary>
+    private void LayOutShop()
+    {
+        if (mainShopPanel?.SceneObject.GetComponent<RectTransform>() is { } rect && eventPanel != null)
+        {
+            rect.OffsetMax = rect.OffsetMax with { Y = -ShopTop(eventPanel.ListHeight) };
+        }
     }
 
     /// <summary>Re-opens the sub-tab selected last.</summary>
@@ -112,7 +134,7 @@ public sealed class MainEvent : Component
     }
 
     /// <summary>Where coin flights land while this page is shown: the collection's own counter on its sub-tab.</summary>
-    public ResPanel? CoinPanel => btnId == 1 ? MainCollectionPanel.m_CoinPanel : null;
+    public ResPanel? CoinPanel => btnId == 1 ? MainCollectionPanel.m_CoinPanel : mainShopPanel?.m_ResPanel;
 
     private static Node TabButton(string name, Language_Key text, float x) => new Node(name)
     {
@@ -154,11 +176,21 @@ public sealed class MainEvent : Component
                                 // The shop keeps its own top; the page lowers it under the event list.
                                 MainShopPanel.Template(topInset: MainShopPanel.ScrollTopHome, bottomInset: bottomInset).With(n =>
                                 {
+                                    var top = ShopTop(MainEventPanel.EntryHeight + MainEventPanel.ListPadding);
                                     n.Stretch = null;
                                     n.AnchorMin = Vector2.Zero;
                                     n.AnchorMax = Vector2.One;
-                                    n.Size = new Vector2(0, -EventListHeight);
-                                    n.Position = new Vector2(0, -EventListHeight / 2);
+                                    n.Size = new Vector2(0, -top);
+                                    n.Position = new Vector2(0, -top / 2);
+                                    // The coins the packs buy land on the page's own counter.
+                                    n.Children.Add(new Node("Top")
+                                    {
+                                        AnchorMin = new Vector2(0, 1),
+                                        AnchorMax = new Vector2(1, 1),
+                                        Pivot = new Vector2(0.5f, 1),
+                                        Size = new Vector2(0, MainShopPanel.ScrollTopHome),
+                                        Children = { ResPanel.Template("CoinPanel", AssetType.Coin, new Vector2(0, -CounterTop - (ResPanel.Height / 2))) },
+                                    });
                                 }),
                             },
                         },

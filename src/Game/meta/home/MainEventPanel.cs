@@ -27,6 +27,28 @@ public sealed class MainEventPanel : Component
 {
     public const int Kinds = 3;
 
+    /// <summary>The list's top under the page's top, an entry's height and the room between entries.</summary>
+    public const float ListTop = 290, EntryHeight = 115, EntrySpacing = 12;
+
+    /// <summary>The look's list keeps this much room over its first entry and under its last.</summary>
+    public const float ListPadding = 16;
+
+    /// <summary>The entries the list shows at once; more scroll.</summary>
+    public const int RowsShown = 2;
+
+    /// <summary>The list's height for the entries it has: as tall as they are, up to <see cref="RowsShown"/>.</summary>
+    public float ListHeight
+    {
+        get
+        {
+            var rows = Math.Clamp(items.Count, 1, RowsShown);
+            return (rows * EntryHeight) + ((rows - 1) * EntrySpacing) + ListPadding;
+        }
+    }
+
+    /// <summary>Told when the list took its height, so what stands under it follows.</summary>
+    public Action? Fitted;
+
     /// <summary>The event groups and their configs, each in the events' own order.</summary>
     public static Func<IReadOnlyDictionary<string, List<EventConfigData>>> Configs { get; set; } =
         static () => EventManager.Instance.eventConfigs;
@@ -37,8 +59,8 @@ public sealed class MainEventPanel : Component
     public ScrollRect? scrollRect;
     public readonly List<Image> btnBackgroundImgs = new();
     public readonly Color[] btnBackgroundSps = [MainEvent.Unselected, MainEvent.Selected];
-    public readonly List<EventEntry> items = new();
-    public readonly Stack<EventEntry> itemPool = new();
+    public readonly List<EventItem> items = new();
+    public readonly Stack<EventItem> itemPool = new();
     public readonly Dictionary<string, string> isSortDict = new(StringComparer.Ordinal);
     public int _id;
     private SceneObject? content;
@@ -96,9 +118,9 @@ public sealed class MainEventPanel : Component
         }
     }
 
-    public EventEntry GetItem()
+    public EventItem GetItem()
     {
-        var item = itemPool.Count > 0 ? itemPool.Pop() : EventEntry.Template().Build(content!, content!.Scene).GetComponent<EventEntry>()!;
+        var item = itemPool.Count > 0 ? itemPool.Pop() : EventItem.Template().Build(content!, content!.Scene).GetComponent<EventItem>()!;
         item.SceneObject.SetActive(true);
         items.Add(item);
         return item;
@@ -141,6 +163,17 @@ public sealed class MainEventPanel : Component
         {
             item.SceneObject.SetAsLastSibling();
         }
+        Fit();
+    }
+
+    /// <summary>The list is as tall as its entries: a kind with one event leaves no hole under it.</summary>
+    private void Fit()
+    {
+        if (scrollRect?.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.SizeDelta = rect.SizeDelta with { Y = ListHeight };
+        }
+        Fitted?.Invoke();
     }
 
     /// <summary>A series' current event: the first of its configs whose record still shows, else its first.</summary>
@@ -198,13 +231,13 @@ public sealed class MainEventPanel : Component
 
     public static Node Template()
     {
-        var list = Look.ScrollList("List", new Vector2(960, 170), 12);
+        var list = Look.ScrollList("List", new Vector2(960, 170), EntrySpacing);
         list.AnchorMin = new Vector2(0.5f, 1);
         list.AnchorMax = new Vector2(0.5f, 1);
         list.Pivot = new Vector2(0.5f, 1);
-        list.Position = new Vector2(0, -290);
-        list.Size = new Vector2(960, 250);
-        var kinds = new Node("Kinds") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), Position = new Vector2(0, -190), Size = new Vector2(0, 80) };
+        list.Position = new Vector2(0, -ListTop);
+        list.Size = new Vector2(960, (RowsShown * EntryHeight) + ((RowsShown - 1) * EntrySpacing) + ListPadding);
+        var kinds = new Node("Kinds") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), Position = new Vector2(0, -188), Size = new Vector2(0, 92) };
         Language_Key[] names = [Language_Key.Eventtitle_DefeatBoss, Language_Key.Stats_Event_Title, Language_Key.Event_Challenge];
         for (var i = 0; i < Kinds; i++)
         {
@@ -212,7 +245,7 @@ public sealed class MainEventPanel : Component
             {
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = new Vector2((i - 1) * 310, 0),
-                Size = new Vector2(290, 70),
+                Size = new Vector2(290, 88),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = MainEvent.Unselected }, new Button { PressScale = Look.PressScale } },
                 Children = { Look.Label("Text", UtilsString.LanguageText(names[i]), Look.SmallSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
             });
@@ -225,7 +258,7 @@ public sealed class MainEventPanel : Component
 /// An event group's entry: the series' current event with its picture, title, state, progress and time left, and
 /// for an ended event the rechallenge for coins. A tap on the entry or its picture opens the event's window.
 /// </summary>
-public sealed class EventEntry : Component
+public sealed class EventItem : Component
 {
     public string group = "";
     public List<EventConfigData> configs = new();
@@ -535,14 +568,24 @@ public sealed class EventEntry : Component
 
     public static Node Template() => new("Item")
     {
-        Size = new Vector2(940, 115),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = 115 }, new EventEntry() },
+        Size = new Vector2(940, MainEventPanel.EntryHeight),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = MainEventPanel.EntryHeight }, new EventItem() },
         Children =
         {
             new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(75, 0), Size = new Vector2(90, 90), Components = { new Image { PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },
             Look.Label("Title", "", Look.HeadingSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, 18); n.Size = new Vector2(500, 56); }),
             Look.Label("State", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, -30); n.Size = new Vector2(440, 40); }),
-            Look.Label("Progress", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-40, 22); n.Size = new Vector2(300, 50); n.Active = false; }),
+            // One line over the timer, smaller where a language's word for progress is long.
+            Look.Label("Progress", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleRight).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Pivot = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-40, 22);
+                n.Size = new Vector2(300, 50);
+                n.Active = false;
+                var label = n.Components.OfType<Label>().Single();
+                (label.Wrap, label.AutoSize, label.FontSizeMin, label.FontSizeMax) = (false, true, Look.SmallSize, Look.BodySize);
+            }),
             new Node("Timer")
             {
                 Anchor = new Vector2(1, 0.5f),

@@ -1,4 +1,5 @@
 using MarblePuzzle.Game.meta.minigames.minemission;
+using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.meta.rankings.frog;
 using MarblePuzzle.Game.meta.rankings.seamission;
 
@@ -14,5 +15,10 @@ public sealed partial class MainExplorePanel
     public static void StartSeaMissionCheck() => SeaMissionRoad.Check();
 
     /// <summary>The mine race closed: its icon follows the room's state.</summary>
-    public static void StartMineMissonCheck() => MineMissionHome.StartMineMissonCheck();
+    public static void StartMineMissonCheck()
+    {
+        MineMissionHome.StartMineMissonCheck();
+        // The next period's start panel, when one has begun.
+        EventRankingRoad.MineMissonStart();
+    }
 }

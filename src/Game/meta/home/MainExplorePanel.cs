@@ -68,10 +68,14 @@ public sealed partial class MainExplorePanel : Component
     public SceneObject? maxThemeTipsGo;
     public HydrogenBalloons? balloon;
 
+    /// <summary>The page's top bar with its counters.</summary>
+    public static SceneObject? topPanel;
+
     public override void Awake()
     {
-        MainCoinResPanel = SceneObject.Find("Top/CoinPanel")?.GetComponent<ResPanel>();
-        lifePanel = SceneObject.Find("Top/LifePanel")?.GetComponent<ResPanel>();
+        topPanel = SceneObject.Find("Top");
+        MainCoinResPanel = topPanel?.Find("CoinPanel")?.GetComponent<ResPanel>();
+        lifePanel = topPanel?.Find("LifePanel")?.GetComponent<ResPanel>();
         mainLevelBtn = SceneObject.Find("LevelBtn")?.GetComponent<MainLevelBtn>();
         mapPanel = SceneObject.Find("Map")?.GetComponent<MainMapPanel>();
         mapBtn = SceneObject.Find(MapPanel.ButtonName);
@@ -150,6 +154,10 @@ public sealed partial class MainExplorePanel : Component
         {
             lifePanel = null;
         }
+        if (topPanel?.IsDestroyed != false)
+        {
+            topPanel = null;
+        }
     }
 
     public void OnOpen()
@@ -196,6 +204,9 @@ public sealed partial class MainExplorePanel : Component
         LevelDataMgr.Instance.OldClearLevel();
         DopassLevelActions();
     }
+
+    /// <summary>The page's background follows the league's state again (its red dot recounted first).</summary>
+    public static void UpdateMainBgInfo() => HomeFlights.UpdateMainRankingBg();
 
     public const string MaxThemeTipsName = "MaxThemeTips";
 
@@ -261,10 +272,11 @@ public sealed partial class MainExplorePanel : Component
             offerColumn?.Refresh();
             HomeButtons.Show(this);
             HomeBalloon.Launch(balloon);
+            UpdateBalloonIcon();
         }
-        GuildTeamingHome.OnHomeOpen(SceneObject);
-        TeamTournamentHome.OnHomeOpen(SceneObject);
-        TeamBattleHome.OnHomeOpen(SceneObject);
+        GuildTeamingHome.OnHomeOpen(guildTeamingIcon);
+        TeamTournamentHome.OnHomeOpen(teamTournamentIcon);
+        TeamBattleHome.OnHomeOpen(teamBattleIcon);
         if (!fromLevel)
         {
             CheckCollectionOnShow();
@@ -355,6 +367,15 @@ public sealed partial class MainExplorePanel : Component
         {
             ShowEffects();
         }
+        IE_PlayPassLevelAniamtion();
+    }
+
+    /// <summary>
+    /// The queue's run, a step each frame: after its two frames' wait, the queued actions while the page may run
+    /// them, then the events' windows; with nothing left, touches are free again.
+    /// </summary>
+    private static void IE_PlayPassLevelAniamtion()
+    {
         if (startFrames > 0)
         {
             startFrames--;
@@ -481,8 +502,6 @@ public sealed partial class MainExplorePanel : Component
         Children =
         {
             MainMapPanel.Template(),
-            // The drifting balloon passes under the buttons and icons, so a tap meant for one is never taken by it.
-            HomeBalloon.Template(),
             RankBtn.Template(),
             new Node("Top")
             {
@@ -497,10 +516,7 @@ public sealed partial class MainExplorePanel : Component
                     HomeProfileButtons.Template(),
                 },
             },
-            MainLevelBtn.Template(),
-            MapPanel.ButtonTemplate(),
             HomeOfferColumn.Template(),
-            ChapterBtn.Template(),
             MaxThemeTipsTemplate(),
             // Under the top bar down to the map button, with room for the last icon's time line above it; its gaps are
             // just wider than the time lines, so a team player's ten icons stay a finger's size.
@@ -514,6 +530,13 @@ public sealed partial class MainExplorePanel : Component
                 EventRankingIcon.Template(EventRanking.Miner), EventRankingIcon.Template(EventRanking.Christmas), TeamTreasureIcon.Template()),
             // Under the offer column, above the league button: the shipped days run two of these at once.
             IconColumn(RightIcons, left: false, -Look.SafeMargin - 75, -140, -480, 48, BalloonTwoIcon.Template(), MineMissoinIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template()),
+            // The drifting balloon floats in front of the icons and the offers: it never peeks out from behind an icon
+            // with the icon's caption on it. The level, map and chapter buttons stand in front of it, so a tap meant
+            // for one is never taken by it.
+            HomeBalloon.Template(),
+            MainLevelBtn.Template(),
+            MapPanel.ButtonTemplate(),
+            ChapterBtn.Template(),
         },
     };
 }

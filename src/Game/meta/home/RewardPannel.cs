@@ -47,7 +47,7 @@ public sealed class RewardPannel : BasePanel
 
     private RewardPannelData? data;
     private SceneObject? props;
-    private Label? title;
+    private Label? desLabel;
     private readonly List<(AssetType type, SceneObject slot)> shown = new();
 
     /// <summary>Rewards still in the air (a run or test can wait for them to land).</summary>
@@ -103,7 +103,7 @@ public sealed class RewardPannel : BasePanel
     {
         var o = gameObject!;
         props = o.Find("Root/rewardProps");
-        title = o.Find("Root/Title")?.GetComponent<Label>();
+        desLabel = o.Find("Root/Title")?.GetComponent<Label>();
         o.Find("Root/Backdrop")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -111,12 +111,12 @@ public sealed class RewardPannel : BasePanel
     {
         data = OpenArgs as RewardPannelData;
         SoundManager.PlayAudioEffect("DigTreasure");
-        if (title != null)
+        if (desLabel != null)
         {
             var headline = data is null ? null : Headline(data.rewardType);
-            title.SceneObject.SetActive(headline is not null || !string.IsNullOrEmpty(data?.title));
-            gameObject?.Find("Root/TitleBand")?.SetActive(title.SceneObject.ActiveSelf);
-            title.Text = !string.IsNullOrEmpty(data?.title) ? data.title : headline is { } key ? UtilsString.LanguageText(key) : "";
+            desLabel.SceneObject.SetActive(headline is not null || !string.IsNullOrEmpty(data?.title));
+            gameObject?.Find("Root/TitleBand")?.SetActive(desLabel.SceneObject.ActiveSelf);
+            desLabel.Text = !string.IsNullOrEmpty(data?.title) ? data.title : headline is { } key ? UtilsString.LanguageText(key) : "";
         }
         Fill(data?.rewards ?? []);
     }

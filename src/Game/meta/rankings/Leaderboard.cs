@@ -886,6 +886,9 @@ public sealed class Leaderboard : Component
     /// <summary>Where the lists start below the page's top and where they end above its bottom.</summary>
     public const float ListTop = 470, ListBottom = MainWindowView.TabBarHeight + 20;
 
+    /// <summary>Where the hall's list starts: right under the page's tabs (they end 335 under the top).</summary>
+    public const float HallTop = 365;
+
     // Beside the world and country buttons, off the list's rows.
     private static Node JumpButton(string name, float rotation, float x) => new(name)
     {
@@ -955,7 +958,13 @@ public sealed class Leaderboard : Component
                 TabButton("Btn_Country", Language_Key.LeaderBoard_Country, new Vector2(370, 100), Look.HeadingSize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
             ListNode("Players", (int)Item_Leaderboard.Height),
             ListNode("Teams", (int)Item_TeamScore.Height),
-            ListNode("Hall", (int)Item_HallOfFame.Height).With(n => n.Components.Add(new HallOfFame())),
+            // The hall has no world and country tabs: its list takes their place under the page's tabs.
+            ListNode("Hall", (int)Item_HallOfFame.Height).With(n =>
+            {
+                n.Components.Add(new HallOfFame());
+                n.Position = new Vector2(0, -HallTop);
+                n.Size = new Vector2(920, Design.Height - HallTop - ListBottom);
+            }),
             Friends.Template().With(n => n.Position = new Vector2(0, -400)),
             Weekly.Template(),
             HudLook.Value("Status", new Vector2(800, 200), Look.BodySize, Look.Text, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -700); }),

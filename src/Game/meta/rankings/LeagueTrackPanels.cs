@@ -186,7 +186,7 @@ public sealed class RankingV5CupPanel : BasePanel
             yield return Wait.Seconds(0.5f);
             HomeRankButton()?.SetNextMainBg();
             yield return Wait.Seconds(0.7f);
-            HomeRankButton()?.SetMainBg();
+            MainExplorePanel.UpdateMainBgInfo();
             if (home is { IsDestroyed: false })
             {
                 home.Play(HomeInState);

@@ -48,6 +48,10 @@ public sealed class MainShopPanel : Component
     private TeamGiftShop_item? m_TeamGiftShopItem;
     private ShopVideoItem? videoRow;
     private SceneObject? moreOffers;
+
+    /// <summary>A line of how many of an offer are left, and its text; kept hidden by the refresh.</summary>
+    public SceneObject? m_RemainingAmount_item;
+    public Label? m_RemainingAmountText;
     private RectTransform? scroll;
     private Routine? entry;
     private readonly List<ShopConfigData> m_ShopConfigDataList = new();
@@ -91,6 +95,8 @@ public sealed class MainShopPanel : Component
     public override void Awake()
     {
         m_Content = SceneObject.Find("List/Viewport/Content");
+        // The home's copy has its own counter; the shop panel's uses the home's, in sight under it.
+        m_ResPanel = SceneObject.Find("Top/CoinPanel")?.GetComponent<ResPanel>();
         scroll = SceneObject.Find("List")?.GetComponent<RectTransform>();
         needCoins = m_Content?.Find("NeedCoins");
         m_RemoveADSItem = m_Content?.Find("RemoveAds");
@@ -100,6 +106,8 @@ public sealed class MainShopPanel : Component
         m_TeamGiftShopItem = m_Content?.Find("TeamGiftShop")?.GetComponent<TeamGiftShop_item>();
         videoRow = m_Content?.Find("ShopVideo")?.GetComponent<ShopVideoItem>();
         moreOffers = m_Content?.Find("BtnMore");
+        m_RemainingAmount_item = m_Content?.Find("RemainingAmount");
+        m_RemainingAmountText = m_RemainingAmount_item?.Find("Content/show_text")?.GetComponent<Label>();
         m_RemoveADSItem?.Find("buy_btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyRemoveADS);
         m_RestoreButton?.GetComponent<Button>()?.OnClick.AddListener(OnClickRestore);
         moreOffers?.GetComponent<Button>()?.OnClick.AddListener(OnClick_MoreOffers);
@@ -222,6 +230,10 @@ public sealed class MainShopPanel : Component
             rect.AnchoredPosition = rect.AnchoredPosition with { Y = 0 };
         }
         (gift199, gift499) = StarterFlags(HasPaid, QKDUserData.GetInstance().u_tend_iap);
+        if (m_ResPanel is { SceneObject.ActiveInHierarchy: true } counter)
+        {
+            counter.RefreshUI();
+        }
         RefreshUI(false);
     }
 
@@ -291,6 +303,8 @@ public sealed class MainShopPanel : Component
             }
             queue.AddRange(m_ShopItemList.Where(i => i.SceneObject.ActiveSelf).Select(i => i.SceneObject));
         }
+        // The pack's remaining-amount line belongs to no offer the page lists now.
+        m_RemainingAmount_item?.SetActive(false);
         if (scroll != null)
         {
             var top = origin == 1 ? ScrollTopShopPanel : ScrollTopHome;
@@ -329,7 +343,7 @@ public sealed class MainShopPanel : Component
         videoRow.SceneObject.SetActive(item != null);
         if (item != null)
         {
-            videoRow.InitData(MainExplorePanel.MainCoinResPanel, item);
+            videoRow.InitData(m_ResPanel ?? MainExplorePanel.MainCoinResPanel, item);
         }
     }
 
@@ -587,6 +601,13 @@ public sealed class MainShopPanel : Component
         list.Position = new Vector2(0, (bottomInset - topInset) / 2);
         var listContent = list.Children[0].Children[0];
         listContent.Children.Add(new Node("NeedCoins") { Active = false, Size = new Vector2(900, 10), Components = { new LayoutElement { PreferredHeight = 10 } } });
+        listContent.Children.Add(new Node("RemainingAmount")
+        {
+            Active = false,
+            Size = new Vector2(900, 60),
+            Components = { new LayoutElement { PreferredHeight = 60 } },
+            Children = { new Node("Content") { Stretch = 0, Children = { new Node("show_text") { Stretch = 0, Components = { new Label { FontSize = Look.BodySize, Color = Look.Text, RichText = true, RaycastTarget = false } } } } } },
+        });
         listContent.Children.Add(TeamGiftShop_item.Template());
         listContent.Children.Add(ShopVideoItem.Template().With(n => n.Active = false));
         listContent.Children.Add(new Node("TreasureMap")

@@ -23,6 +23,9 @@ namespace MarblePuzzle.Game.ui.widgets;
 /// </summary>
 public sealed class ResPanel : Component
 {
+    /// <summary>A counter's height.</summary>
+    public const float Height = 92;
+
     public AssetType assetType = AssetType.Coin;
     public bool isShowAdd = true;
     public bool isUpdateUI = true;
@@ -223,7 +226,7 @@ public sealed class ResPanel : Component
             Anchor = new Vector2(0.5f, 1),
             Position = position,
             // Wide enough for the largest count ("9,999,999") between the icon and the plus mark, with a gap on each side.
-            Size = new Vector2(320, 92),
+            Size = new Vector2(320, Height),
             Components =
             {
                 new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1, 1, 1, 0.92f) },

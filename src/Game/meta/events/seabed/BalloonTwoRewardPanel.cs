@@ -759,7 +759,7 @@ public sealed class SeabedRewardPanel : BasePanel
             counter.GetCoinAnim(coins, at, () => BalloonTwoRewardPanel.ReleaseCounter(counter));
         }
         // Back on the home: the dive's icon names the next stage.
-        MainWindow.Instance?.gameObject?.GetComponentInChildren<BalloonTwoIcon>()?.PlayAnimationAdd();
+        MainWindow.Instance?.explorePanel?.balloonTwoIcon?.PlayAnimationAdd();
     }
 }
 

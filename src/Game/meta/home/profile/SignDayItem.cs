@@ -35,6 +35,9 @@ public sealed class SignDayItem : Component
     private Label? m_TitleText;
     private SceneObject? m_BgGrey;
     private SceneObject? m_Double;
+
+    /// <summary>The "×2" mark of a past day, greyed with the day.</summary>
+    private SceneObject? m_DoubleGrey;
     private SceneObject? m_Unclaimed;
     private SceneObject? okMark;
     private Image? m_Bg;
@@ -59,6 +62,7 @@ public sealed class SignDayItem : Component
         m_TitleText = o.Find("Title")?.GetComponent<Label>();
         m_BgGrey = o.Find("Grey");
         m_Double = o.Find("Double");
+        m_DoubleGrey = o.Find("DoubleGrey");
         m_Unclaimed = o.Find("Unclaimed");
         okMark = o.Find("Ok");
         m_Bg = o.GetComponent<Image>();
@@ -77,8 +81,8 @@ public sealed class SignDayItem : Component
         rewards = OperateTool.ConversionRewardsOrNone(qKOPSItem.GetItems() ?? [], "Sign-in day " + day.ToString(CultureInfo.InvariantCulture));
         DrawRewards();
         isClaim = !string.IsNullOrEmpty(qKOPSItem.GetExtraParamsByID(""));
-        m_Double?.SetActive(isBuyDouble);
         var past = day < toDay;
+        ShowDouble();
         m_BgGrey?.SetActive(past);
         m_Unclaimed?.SetActive(past && !isClaim);
         var today = day == toDay;
@@ -247,8 +251,19 @@ public sealed class SignDayItem : Component
     public void DoublePlayAnim()
     {
         isBuyDouble = true;
-        m_Double?.SetActive(true);
+        ShowDouble();
     }
+
+    /// <summary>The doubled days' mark: bright on today and the days to come, grey on a past day.</summary>
+    private void ShowDouble()
+    {
+        var past = day < toDay && m_DoubleGrey != null;
+        m_Double?.SetActive(isBuyDouble && !past);
+        m_DoubleGrey?.SetActive(isBuyDouble && past);
+    }
+
+    /// <summary>Which "×2" mark shows: none, the bright one or the grey one.</summary>
+    public string DoubleShown => m_Double?.ActiveSelf == true ? "bright" : m_DoubleGrey?.ActiveSelf == true ? "grey" : "none";
 
     public static Node Template(string name) => new(name)
     {
@@ -260,6 +275,7 @@ public sealed class SignDayItem : Component
             new Node("Rewards") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(280, 130) },
             new Node("Grey") { Stretch = 0, Active = false, Components = { new Image { Color = new Color(0.3f, 0.3f, 0.3f, 0.45f), RaycastTarget = false } } },
             Look.Label("Double", UtilsString.Times(2), Look.HeadingSize, Look.Life, bold: true).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-40, -30); n.Size = new Vector2(80, 60); n.Active = false; }),
+            Look.Label("DoubleGrey", UtilsString.Times(2), Look.HeadingSize, Look.TextMuted, bold: true).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-40, -30); n.Size = new Vector2(80, 60); n.Active = false; }),
             Look.Label("Unclaimed", "✕", Look.TitleSize, Look.TextMuted, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Size = new Vector2(100, 80); n.Active = false; }),
             new Node("Ok") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 50), Size = new Vector2(80, 80), Active = false, Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } },
         },

@@ -206,6 +206,15 @@ public static class EventRankingRoad
         }
     }
 
+    /// <summary>A mine mission period started and its start panel not shown yet: the panel waits for its turn.</summary>
+    public static void MineMissonStart()
+    {
+        if (MineStartDue())
+        {
+            QueueWindow(HomeWindowTurn.MineMissionStart, OpenMineMissionStart);
+        }
+    }
+
     // The period's mark once its start panel has shown; the start saves "0".
     private const string MineStartShown = "1";
 
@@ -220,10 +229,7 @@ public static class EventRankingRoad
         {
             QueueWindow(HomeWindowTurn.StarRaceStart, OpenStarFirstStart);
         }
-        if (MineStartDue())
-        {
-            QueueWindow(HomeWindowTurn.MineMissionStart, OpenMineMissionStart);
-        }
+        MineMissonStart();
         foreach (var type in MarkedRaces)
         {
             if (RoomRankings.FirstStartDue(type))

@@ -68,11 +68,17 @@ public static class FrogRoad
         {
             checking = false;
         }
+        FrogRankingStart();
+        TypeEventSystem.Send(new EventType.FrogRankingDataChang());
+    }
+
+    /// <summary>A new period or the next race offered: its start panel waits for its turn in the home's queue.</summary>
+    public static void FrogRankingStart()
+    {
         if (ActivityManager.PopUps && Offers())
         {
             MainExplorePanel.AddEventWindow(HomeWindowTurn.FrogRaceStart, OpenOffered, isLock: true);
         }
-        TypeEventSystem.Send(new EventType.FrogRankingDataChang());
     }
 
     // Asked again when its turn comes: the icon may have opened the panel since, which spends the offer.

@@ -941,10 +941,10 @@ public sealed class TeambattleBanner : Component
 /// <summary>What the home screen does for the battle when it opens: the new period, the ended race, the icon.</summary>
 public static class TeamBattleHome
 {
-    public static void OnHomeOpen(SceneObject? page)
+    public static void OnHomeOpen(TeamBattleIcon? homePageIcon)
     {
         TeamBattleDataMgr.UpdateQKOPSItem();
-        var icon = homeIcon = MainExplorePanel.Icon(page, TeamBattleIcon.NodeName)?.GetComponent<TeamBattleIcon>();
+        var icon = homeIcon = homePageIcon;
         var data = TeamBattleDataMgr.Instance;
         if (TeamBattleDataMgr.IsNewStart() && !MainExplorePanel.IsQueued(StartPeriod))
         {

@@ -232,10 +232,10 @@ public sealed class TeamTournamentIcon : TeamGainIcon
 /// <summary>What the home page does for the tournament when it opens: a new season, a finished one, a round over.</summary>
 public static class TeamTournamentHome
 {
-    public static void OnHomeOpen(SceneObject? page)
+    public static void OnHomeOpen(TeamTournamentIcon? homePageIcon)
     {
         TeamTournamentDataMgr.UpdateQKOPSItem();
-        var icon = MainExplorePanel.Icon(page, TeamTournamentIcon.NodeName)?.GetComponent<TeamTournamentIcon>();
+        var icon = homePageIcon;
         var data = TeamTournamentDataMgr.Instance;
         if (TeamTournamentDataMgr.MyGuild() == null || !GuildTeamingHome.GuildReady())
         {

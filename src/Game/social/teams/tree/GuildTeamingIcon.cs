@@ -407,9 +407,9 @@ public static class GuildTeamingHome
     public static Func<bool> GuildReady { get; set; } = static () => QKGuildMgr.Instance.m_IsInitSuccess;
 
     /// <summary>The home page opened or came back: the icon is drawn and the activity's steps are queued.</summary>
-    public static void OnHomeOpen(SceneObject? page)
+    public static void OnHomeOpen(GuildTeamingIcon? homePageIcon)
     {
-        var icon = homeIcon = MainExplorePanel.Icon(page, GuildTeamingIcon.NodeName)?.GetComponent<GuildTeamingIcon>();
+        var icon = homeIcon = homePageIcon;
         GuildTeamingDataMgr.UpdateQKOPSItem();
         icon?.Initialize();
         var data = GuildTeamingDataMgr.Instance;
