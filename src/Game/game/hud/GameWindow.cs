@@ -106,6 +106,15 @@ public sealed class GameWindow : BaseWindow
 
     public IReadOnlyList<GameWindowProp> Props => props;
 
+    // The open level window's prop slots: paint bucket, colour bomb, hammer, drill.
+    public static GameWindowProp? prop1Element => Current?.props.ElementAtOrDefault(0);
+
+    public static GameWindowProp? prop2Element => Current?.props.ElementAtOrDefault(1);
+
+    public static GameWindowProp? prop3Element => Current?.props.ElementAtOrDefault(2);
+
+    public static GameWindowProp? prop4Element => Current?.props.ElementAtOrDefault(3);
+
     /// <summary>Whether a prop in its unlimited time is still free in this level.</summary>
     public static bool IsFree(AssetType type) =>
         canUseFreeDict.TryGetValue(type, out var free) && free && !isUseFreeDict.ContainsKey(type);

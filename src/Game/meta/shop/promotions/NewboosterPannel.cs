@@ -91,12 +91,12 @@ public sealed class NewboosterPannel : BasePanel
     public static int Flying => Tool_Animation.PropsFlying;
 
     /// <summary>The level window's slot a booster lands in: the bomb, hammer and drill have their own, the rest the first.</summary>
-    public static int SlotOf(AssetType type) => type switch
+    public static GameWindowProp? SlotOf(AssetType type) => type switch
     {
-        AssetType.ColorBomb => 1,
-        AssetType.Hammer => 2,
-        AssetType.Drill => 3,
-        _ => 0,
+        AssetType.ColorBomb => GameWindow.prop2Element,
+        AssetType.Hammer => GameWindow.prop3Element,
+        AssetType.Drill => GameWindow.prop4Element,
+        _ => GameWindow.prop1Element,
     };
 
     public override void OnClose()
@@ -113,7 +113,7 @@ public sealed class NewboosterPannel : BasePanel
             return;
         }
         var from = gameObject?.Find(Body + "Asset")?.Transform.Position;
-        if (from is not { } start || GameWindow.Current is not { } window || window.Props[SlotOf(shown.assetType)] is not { } slot
+        if (from is not { } start || SlotOf(shown.assetType) is not { } slot
             || UIRoot.Instance?.EffectRoot is not { } layer)
         {
             shown.completeFunc?.Invoke();
