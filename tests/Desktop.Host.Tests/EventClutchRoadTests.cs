@@ -73,7 +73,7 @@ public sealed class EventClutchRoadTests() : BootedGameTest("eventclutch")
     private void Tap(string path) => Tap(At(path));
 
     /// <summary>The clutch challenge's entry on the events tab's challenge list.</summary>
-    private EventEntry Entry()
+    private EventItem Entry()
     {
         Tap(Home + "/bottom/event");
         Frames(60);

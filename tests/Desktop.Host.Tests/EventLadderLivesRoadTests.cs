@@ -40,7 +40,7 @@ public sealed class EventLadderLivesRoadTests() : BootedGameTest("ladder-lives")
         FlowHooks.SaveAllData();
         game.Frames(120);
         Assert.Equal((1, 3), (Snow.unlock, Snow.value));
-        new EventEntry { group = "snow", configs = EventManager.Instance.eventConfigs["snow"] }.OnPlayGame();
+        new EventItem { group = "snow", configs = EventManager.Instance.eventConfigs["snow"] }.OnPlayGame();
         RunUntil(() => HudPlayer.Open<EventChristmasWindow>() != null, "the snow window");
         var window = HudPlayer.Open<EventChristmasWindow>()!;
         game.Frames(30);

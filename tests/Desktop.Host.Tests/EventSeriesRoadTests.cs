@@ -95,7 +95,7 @@ public sealed class EventSeriesRoadTests : IDisposable
         // Five levels passed: the sixth carries no box, and the event runs on after it.
         Boss.passLevel = 5;
 
-        new EventEntry { group = "Boss", configs = EventManager.Instance.eventConfigs["Boss"] }.OnPlayGame();
+        new EventItem { group = "Boss", configs = EventManager.Instance.eventConfigs["Boss"] }.OnPlayGame();
         RunUntil(() => HudPlayer.Open<EventBossWindow>() != null, "the boss window");
         HudPlayer.Press(Backend, HudPlayer.Open<EventBossWindow>()!, "Root/Panel/Body/Content/BtnPlay");
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
@@ -146,7 +146,7 @@ public sealed class EventSeriesRoadTests : IDisposable
         game!.Frames(120);
         EventManager.Instance.BossCard = [1, 0, 1];
 
-        new EventEntry { group = "Boss", configs = EventManager.Instance.eventConfigs["Boss"] }.OnPlayGame();
+        new EventItem { group = "Boss", configs = EventManager.Instance.eventConfigs["Boss"] }.OnPlayGame();
         RunUntil(() => HudPlayer.Open<EventBossWindow>() != null, "the boss window");
         HudPlayer.Press(Backend, HudPlayer.Open<EventBossWindow>()!, "Root/Panel/Body/Content/BtnPlay");
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
@@ -346,7 +346,7 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.Equal(1, temple.unlock);
         temple.value = 1;
 
-        new EventEntry { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
+        new EventItem { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
         RunUntil(() => HudPlayer.Open<EventLongWindow>() != null, "the temple window");
         var window = HudPlayer.Open<EventLongWindow>()!;
         // The life offer's button says what it adds.
@@ -385,7 +385,7 @@ public sealed class EventSeriesRoadTests : IDisposable
         game!.Frames(120);
         var temple = EventManager.Instance.GetShowEvent("temple")!;
         temple.passLevel = 20;
-        new EventEntry { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
+        new EventItem { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
         RunUntil(() => HudPlayer.Open<EventLongWindow>() is { } w && !w.IsPlayInAnimation(), "the temple window");
         var window = HudPlayer.Open<EventLongWindow>()!;
         game.Frames(60);
@@ -446,7 +446,7 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.True(rewards.Length > 0);
 
         var digs = EventLadderBox.Digs;
-        new EventEntry { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
+        new EventItem { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
         RunUntil(() => HudPlayer.Open<BoxRewardsPanel>() is { } b && b.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2, "the box's chest");
         var chest = HudPlayer.Open<BoxRewardsPanel>()!;
         // The box glows as its chest rises; it is not dug out as the snow's boxes are.

@@ -71,7 +71,7 @@ public sealed class EventWindowRoadTests : IDisposable
     /// <summary>The window from the events list, its level button, the start panel's play, and the level played.</summary>
     private void PlayFromWindow(bool win)
     {
-        new EventEntry { group = "snow", configs = EventManager.Instance.eventConfigs["snow"] }.OnPlayGame();
+        new EventItem { group = "snow", configs = EventManager.Instance.eventConfigs["snow"] }.OnPlayGame();
         RunUntil(() => HudPlayer.Open<EventChristmasWindow>() != null, "the snow window");
         HudPlayer.Press(Backend, HudPlayer.Open<EventChristmasWindow>()!, "Root/Panel/Body/Content/BtnPlay");
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");

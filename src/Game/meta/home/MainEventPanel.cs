@@ -37,8 +37,8 @@ public sealed class MainEventPanel : Component
     public ScrollRect? scrollRect;
     public readonly List<Image> btnBackgroundImgs = new();
     public readonly Color[] btnBackgroundSps = [MainEvent.Unselected, MainEvent.Selected];
-    public readonly List<EventEntry> items = new();
-    public readonly Stack<EventEntry> itemPool = new();
+    public readonly List<EventItem> items = new();
+    public readonly Stack<EventItem> itemPool = new();
     public readonly Dictionary<string, string> isSortDict = new(StringComparer.Ordinal);
     public int _id;
     private SceneObject? content;
@@ -96,9 +96,9 @@ public sealed class MainEventPanel : Component
         }
     }
 
-    public EventEntry GetItem()
+    public EventItem GetItem()
     {
-        var item = itemPool.Count > 0 ? itemPool.Pop() : EventEntry.Template().Build(content!, content!.Scene).GetComponent<EventEntry>()!;
+        var item = itemPool.Count > 0 ? itemPool.Pop() : EventItem.Template().Build(content!, content!.Scene).GetComponent<EventItem>()!;
         item.SceneObject.SetActive(true);
         items.Add(item);
         return item;
@@ -225,11 +225,13 @@ public sealed class MainEventPanel : Component
 /// An event group's entry: the series' current event with its picture, title, state, progress and time left, and
 /// for an ended event the rechallenge for coins. A tap on the entry or its picture opens the event's window.
 /// </summary>
-public sealed class EventEntry : Component
+public sealed class EventItem : Component
 {
     public string group = "";
     public List<EventConfigData> configs = new();
-    public Label? titleTx, stateTx, progressTx, timeTx, coinTxMP;
+    public Label? nameTxMP, stateTx, levelTxMP, unlockTxMP, timeTx, coinTxMP;
+    /// <summary>The entry itself: a tap anywhere on it plays the event.</summary>
+    public Button? playBtn;
     public SceneObject? timerObj, rechallengeObj;
     public Image? iconImg;
 
@@ -238,15 +240,17 @@ public sealed class EventEntry : Component
 
     public override void Awake()
     {
-        titleTx = SceneObject.Find("Title")?.GetComponent<Label>();
+        nameTxMP = SceneObject.Find("Title")?.GetComponent<Label>();
         stateTx = SceneObject.Find("State")?.GetComponent<Label>();
-        progressTx = SceneObject.Find("Progress")?.GetComponent<Label>();
+        unlockTxMP = SceneObject.Find("Unlock")?.GetComponent<Label>();
+        levelTxMP = SceneObject.Find("Progress")?.GetComponent<Label>();
         timerObj = SceneObject.Find("Timer");
         timeTx = SceneObject.Find("Timer/Text")?.GetComponent<Label>();
         iconImg = SceneObject.Find("Icon")?.GetComponent<Image>();
         rechallengeObj = SceneObject.Find("Rechallenge");
         coinTxMP = SceneObject.Find("Rechallenge/Price")?.GetComponent<Label>();
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnPlayGame);
+        playBtn = SceneObject.GetComponent<Button>();
+        playBtn?.OnClick.AddListener(OnPlayGame);
         SceneObject.Find("Icon")?.GetComponent<Button>()?.OnClick.AddListener(OnImgPlayGame);
         rechallengeObj?.GetComponent<Button>()?.OnClick.AddListener(OnRechallenge);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
@@ -293,7 +297,7 @@ public sealed class EventEntry : Component
 
     private void OnLanguage(EventType.UpdateLangUage e)
     {
-        if (Live && titleTx != null)
+        if (Live && nameTxMP != null)
         {
             UpdateUI();
         }
@@ -337,20 +341,29 @@ public sealed class EventEntry : Component
         {
             return;
         }
-        if (titleTx != null)
+        if (nameTxMP != null)
         {
-            titleTx.Text = UtilsString.LanguageText(first.name);
+            nameTxMP.Text = UtilsString.LanguageText(first.name);
+        }
+        // The "new" mark is a running event's: a new one that ended or waits reads its state.
+        var digit = saved is null ? "3" : MainEventPanel.StateDigit(saved, markNew: saved.unlock == 1);
+        var locked = digit is not ("0" or "1" or "2" or "4");
+        if (unlockTxMP != null)
+        {
+            // A locked series tells the level that opens it, in the state's place.
+            unlockTxMP.SceneObject.SetActive(locked);
+            unlockTxMP.Text = UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock);
         }
         if (stateTx != null)
         {
-            // The "new" mark is a running event's: a new one that ended or waits reads its state.
-            stateTx.Text = saved is null ? UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock) : MainEventPanel.StateDigit(saved, markNew: saved.unlock == 1) switch
+            stateTx.SceneObject.SetActive(!locked);
+            stateTx.Text = digit switch
             {
                 "0" => UtilsString.LanguageText(Language_Key.Collection_CardContain_NewCard),
                 "1" => UtilsString.LanguageText(Language_Key.Stats_Event_Unfinish),
                 "2" => UtilsString.LanguageText(Language_Key.Goldmap_EndText),
                 "4" => UtilsString.LanguageText(Language_Key.Event_Completed),
-                _ => UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock),
+                _ => "",
             };
         }
         ShowProgress(first, saved);
@@ -383,9 +396,10 @@ public sealed class EventEntry : Component
         }
     }
 
-    public string State => stateTx?.Text ?? "";
+    /// <summary>What the entry says of its state: the unlock level while locked, else the state's word.</summary>
+    public string State => unlockTxMP is { SceneObject.ActiveSelf: true } u ? u.Text : stateTx?.Text ?? "";
 
-    public string Progress => progressTx is { } p && p.SceneObject.ActiveSelf ? p.Text : "";
+    public string Progress => levelTxMP is { } p && p.SceneObject.ActiveSelf ? p.Text : "";
 
     public string TimeLeft => timerObj is { ActiveSelf: true } && timeTx is { } t ? t.Text : "";
 
@@ -402,17 +416,17 @@ public sealed class EventEntry : Component
         {
             o.Find("Red")?.SetActive(clutch && saved is { unlock: 1 or 2 } && EventManager.Instance.isNewLevel);
         }
-        if (progressTx is null)
+        if (levelTxMP is null)
         {
             return;
         }
         var shown = saved is { unlock: 1 or 2 } && group != "GoldRush";
-        progressTx.SceneObject.SetActive(shown);
+        levelTxMP.SceneObject.SetActive(shown);
         if (shown)
         {
             var events = EventManager.Instance;
             var (done, all) = clutch ? (events.challengePassLevel, events.challengeMaxLevel) : (Math.Min(saved!.passLevel, first.levelCount), first.levelCount);
-            progressTx.Text = UtilsString.LanguageText(Language_Key.Event_ReleasebirdsProgress, done, all);
+            levelTxMP.Text = UtilsString.LanguageText(Language_Key.Event_ReleasebirdsProgress, done, all);
         }
     }
 
@@ -469,7 +483,7 @@ public sealed class EventEntry : Component
             case 1:
                 OnPlayGame();
                 break;
-            case 0 when SceneObject.Find("State") is { } mark:
+            case 0 when SceneObject.Find("Unlock") is { ActiveSelf: true } mark:
                 mark.Transform.TweenPunchScale(0.15f, 0.3f);
                 break;
             case 2 when EventManager.Clock() < CoolDownEnd(row, item):
@@ -536,12 +550,13 @@ public sealed class EventEntry : Component
     public static Node Template() => new("Item")
     {
         Size = new Vector2(940, 115),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = 115 }, new EventEntry() },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = 115 }, new EventItem() },
         Children =
         {
             new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(75, 0), Size = new Vector2(90, 90), Components = { new Image { PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },
             Look.Label("Title", "", Look.HeadingSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, 18); n.Size = new Vector2(500, 56); }),
             Look.Label("State", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, -30); n.Size = new Vector2(440, 40); }),
+            Look.Label("Unlock", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, -30); n.Size = new Vector2(440, 40); n.Active = false; }),
             Look.Label("Progress", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-40, 22); n.Size = new Vector2(300, 50); n.Active = false; }),
             new Node("Timer")
             {

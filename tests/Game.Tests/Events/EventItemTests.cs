@@ -14,17 +14,17 @@ namespace MarblePuzzle.Game.Tests.Events;
 
 /// <summary>The events tab's entry (countdown, progress, rechallenge) and the home icon's walk along the event chain.</summary>
 [Collection(ConfigCollection.Name)]
-public sealed class EventEntryTests : IDisposable
+public sealed class EventItemTests : IDisposable
 {
     private const long T0 = 1_780_000_000;
     private readonly DataFixture data = new();
     private readonly Action savedSave = FlowHooks.SaveAllData;
-    private readonly Action<ShopPanelData> savedShop = EventEntry.OpenShop;
-    private readonly Action savedGoldRush = EventEntry.OpenGoldRush;
+    private readonly Action<ShopPanelData> savedShop = EventItem.OpenShop;
+    private readonly Action savedGoldRush = EventItem.OpenGoldRush;
     private readonly List<ShopPanelData> shops = [];
     private int saves;
 
-    public EventEntryTests()
+    public EventItemTests()
     {
         data.SetTable("EventConfig", """
             {"dataArray":[
@@ -54,15 +54,15 @@ public sealed class EventEntryTests : IDisposable
             AssetDataMgr.Instance.Save();
             data.Store.Flush();
         };
-        EventEntry.OpenShop = shops.Add;
+        EventItem.OpenShop = shops.Add;
         Tick(T0);
     }
 
     public void Dispose()
     {
         FlowHooks.SaveAllData = savedSave;
-        EventEntry.OpenShop = savedShop;
-        EventEntry.OpenGoldRush = savedGoldRush;
+        EventItem.OpenShop = savedShop;
+        EventItem.OpenGoldRush = savedGoldRush;
         EventServices.Reset();
         EventManager.Clock = () => Math.Max(0, DataServices.Time.ServerUtc);
         EventManager.SeriesWindow = _ => null;
@@ -79,9 +79,9 @@ public sealed class EventEntryTests : IDisposable
 
     private static AssetData Coins => AssetDataMgr.GetAssetData(AssetType.Coin);
 
-    private static EventEntry Entry(string group)
+    private static EventItem Entry(string group)
     {
-        var entry = EventEntry.Template().Build(null, new Scene()).GetComponent<EventEntry>()!;
+        var entry = EventItem.Template().Build(null, new Scene()).GetComponent<EventItem>()!;
         entry.InData(group, M.eventConfigs[group]);
         return entry;
     }
@@ -140,7 +140,7 @@ public sealed class EventEntryTests : IDisposable
     public void The_gold_rush_entry_opens_its_board_while_it_runs_and_nothing_while_locked()
     {
         var boards = 0;
-        EventEntry.OpenGoldRush = () => boards++;
+        EventItem.OpenGoldRush = () => boards++;
         var entry = Entry("GoldRush");
         EventServices.PassLevel = () => 1;
         Tick(T0 + 1);
