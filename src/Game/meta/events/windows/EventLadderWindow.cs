@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -73,6 +74,33 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The boxes of the ladder's reward rows, in level order.</summary>
     public readonly List<EventLadderBox> m_EventBoxList = [];
     private readonly List<Image> hearts = [];
+
+    /// <summary>The life slots' clips, slot order: full, empty, breaking and coming back.</summary>
+    public readonly List<Animator> m_LifeAnimators = [];
+
+    public const string LifeFull = "lifeNormal_1", LifeEmpty = "lifeNormal_2", LifeBreak = "lifeNull_broke", LifeBack = "lifeNull_broke_getback";
+
+    private static readonly Color EmptyHeart = new(1, 1, 1, 0.25f);
+
+    private static Animator LifeAnimator()
+    {
+        var animator = new Animator { Unscaled = true };
+        animator.AddState(LifeFull, new AnimationClip(LifeFull, 0f).Scale("", 0f, 1f, 0f, 1f).Tint("", 0f, Color.White, 0f, Color.White));
+        animator.AddState(LifeEmpty, new AnimationClip(LifeEmpty, 0f).Scale("", 0f, 1f, 0f, 1f).Tint("", 0f, EmptyHeart, 0f, EmptyHeart));
+        animator.AddState(LifeBreak, new AnimationClip(LifeBreak, 0.3f).Scale("", 0f, 1.3f, 0.3f, 1f, Ease.OutBack).Tint("", 0f, Color.White, 0.3f, EmptyHeart));
+        animator.AddState(LifeBack, new AnimationClip(LifeBack, 0.3f).Scale("", 0f, 0.7f, 0.3f, 1f, Ease.OutBack).Tint("", 0f, EmptyHeart, 0.1f, Color.White));
+        animator.DefaultState = null;
+        return animator;
+    }
+
+    /// <summary>Plays a life slot's clip; a slot without one is left as it is.</summary>
+    private void PlayLife(int slot, string state)
+    {
+        if (slot >= 0 && slot < m_LifeAnimators.Count && !m_LifeAnimators[slot].IsDestroyed)
+        {
+            m_LifeAnimators[slot].Play(state);
+        }
+    }
     private QKOPSItem? cuxiao;
 
     /// <summary>The offer before the current one (its price counts down from this one after a roll).</summary>
@@ -183,7 +211,7 @@ public abstract class EventLadderWindow : BasePanel
         var lives = new Node("Lives") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -320), Size = new Vector2(600, 100) };
         for (var i = 0; i < FullLives; i++)
         {
-            lives.Children.Add(new Node("Life" + i.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2((i - 1) * 110, 0), Size = new Vector2(90, 90), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
+            lives.Children.Add(new Node("Life" + i.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2((i - 1) * 110, 0), Size = new Vector2(90, 90), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false }, LifeAnimator() } });
         }
         // A badge on the last slot's corner: beside the row it ran under the buy-life button.
         lives.Children.Add(new Node("Extra")
@@ -234,6 +262,7 @@ public abstract class EventLadderWindow : BasePanel
                     Glow("EffQuit", new Vector2(0.5f, 0.5f), Vector2.Zero, 176, Look.ButtonGold),
                     Glow("LoseEff", new Vector2(0.5f, 0.5f), Vector2.Zero, 176, Look.Life),
                     Look.Label("Num", (i + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
+                    new Node("Complete") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 14), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Color.White, PreserveAspect = true, RaycastTarget = false } } },
                     Glow("EffUnLock", new Vector2(1, 1), new Vector2(-14, -14), 100, Look.Star),
                     new Node("Box") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Done") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(64, 64), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
@@ -325,6 +354,10 @@ public abstract class EventLadderWindow : BasePanel
             if (livesObj?.Find("Life" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } heart)
             {
                 hearts.Add(heart);
+                if (heart.SceneObject.GetComponent<Animator>() is { } clips)
+                {
+                    m_LifeAnimators.Add(clips);
+                }
             }
         }
         scrollContent = o.Find("Root/Panel/Body/Content/LadderScroll/Viewport/Content")?.GetComponent<RectTransform>();
@@ -358,6 +391,7 @@ public abstract class EventLadderWindow : BasePanel
             box.level = i + 1;
             m_EventItemList.Add(item);
             tiles[i].GetComponent<Button>()?.OnClick.AddListener(box.OnClickBox);
+            item.centered = box.centered = CentreOf(i);
         }
         MainBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
         ActivityBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
@@ -596,7 +630,12 @@ public abstract class EventLadderWindow : BasePanel
     {
         for (var i = 0; i < hearts.Count; i++)
         {
-            hearts[i].Color = i < lives ? Color.White : new Color(1, 1, 1, 0.25f);
+            // A slot still playing its break or its return ends on the same look.
+            if (i < m_LifeAnimators.Count && m_LifeAnimators[i].CurrentStateName is LifeBreak or LifeBack && m_LifeAnimators[i].NormalizedTime < 1f)
+            {
+                continue;
+            }
+            PlayLife(i, i < lives ? LifeFull : LifeEmpty);
         }
         extraLifeObj?.SetActive(HasLives && lives > FullLives);
         if (extraLifeTxMP != null)
@@ -619,10 +658,9 @@ public abstract class EventLadderWindow : BasePanel
             {
                 EffectMgr.Play(ExtraLifeLostEffect, badge.Transform.Position, new Vector3(30, 10, 0), badge.Transform);
             }
-            else if (lives >= 0 && lives < hearts.Count)
+            else
             {
-                hearts[lives].Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
-                hearts[lives].Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+                PlayLife(lives, LifeBreak);
             }
             SoundManager.PlayAudioEffect("LostShield");
             ShowLives(lives);
@@ -652,11 +690,7 @@ public abstract class EventLadderWindow : BasePanel
                 yield break;
             }
             SoundManager.PlayAudioEffect("RestoreShield");
-            if (lives - 1 < hearts.Count)
-            {
-                hearts[lives - 1].Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
-                hearts[lives - 1].Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
-            }
+            PlayLife(lives - 1, LifeBack);
             ShowLives(lives);
         }
     }
@@ -699,7 +733,9 @@ public abstract class EventLadderWindow : BasePanel
     public float ScrollY => scrollContent?.AnchoredPosition.Y ?? 0f;
 
     /// <summary>The content's place that shows a level (from 0) in the middle of the view, kept within its ends.</summary>
-    public float ScrollYOf(int tile)
+    public float ScrollYOf(int tile) => tile >= 0 && tile < m_EventItemList.Count ? m_EventItemList[tile].GetItemPosY() : 0f;
+
+    private float CentreOf(int tile)
     {
         if (scrollContent is null || tile < 0 || tile >= tiles.Count)
         {
@@ -729,6 +765,13 @@ public abstract class EventLadderWindow : BasePanel
             content.AnchoredPosition = content.AnchoredPosition with { Y = to };
             return;
         }
+        SlideTo(content, to);
+    }
+
+    /// <summary>The scrolling ladder slides to a content place in the scroll's time.</summary>
+    private static void SlideTo(RectTransform content, float to)
+    {
+        Tweens.Kill(content);
         var from = content.AnchoredPosition.Y;
         Tweens.Float(from, to, ScrollSeconds, y =>
         {
@@ -850,12 +893,7 @@ public abstract class EventLadderWindow : BasePanel
         {
             if (k < FullLives)
             {
-                if (k < hearts.Count)
-                {
-                    hearts[k].Color = Color.White;
-                    hearts[k].Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
-                    hearts[k].Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
-                }
+                PlayLife(k, LifeBack);
                 yield return Wait.RealSeconds(0.3f);
                 continue;
             }
@@ -895,6 +933,11 @@ public abstract class EventLadderWindow : BasePanel
             {
                 if (i < m_EventItemList.Count && m_EventItemList[i].box is { } waiting)
                 {
+                    // A box out of view comes into it as it opens.
+                    if (scrollContent is { } content)
+                    {
+                        SlideTo(content, waiting.GetBoxPosY());
+                    }
                     waiting.GetReward(OfferNode is null ? BoxTrailiing : Rewardwin, box => Claim(box.level));
                 }
                 else
