@@ -122,6 +122,15 @@ public class EventLadderBox : Component
     /// <summary>The box still to win (or waiting).</summary>
     public SceneObject? m_NoCompleteObj => SceneObject.Find("Box");
 
+    /// <summary>The box's own button: a tap on it lists what it holds.</summary>
+    public Button? BoxBtn;
+
+    public override void Awake()
+    {
+        BoxBtn = m_NoCompleteObj?.GetComponent<Button>();
+        BoxBtn?.OnClick.AddListener(OnClickBox);
+    }
+
     /// <summary>The claimed box's mark.</summary>
     public SceneObject? completeObj => SceneObject.Find("Done");
 
@@ -147,8 +156,14 @@ public class EventLadderBox : Component
         m_NoCompleteObj?.SetActive(HasBox && rewardtype != 2);
         completeObj?.SetActive(HasBox && rewardtype == 2);
         m_EffUnLock?.SetActive(HasBox && rewardtype == 1);
+        ShowUnclaimed(HasBox && rewardtype != 2);
         // The portrait stays on offer until its level's reward is claimed.
         Hand?.SetActive(rewardtype != 2);
+    }
+
+    /// <summary>What a series adds to the look of a box still to claim.</summary>
+    protected virtual void ShowUnclaimed(bool on)
+    {
     }
 
     /// <summary>The badge of the portrait the event's last level unlocks, on that level's box only; its tip's text.</summary>
@@ -281,6 +296,11 @@ public sealed class EventChristmasBox : EventLadderBox
 public sealed class EventLongBox : EventLadderBox
 {
     protected override bool DigsTreasure => false;
+
+    /// <summary>The star behind a box still to claim.</summary>
+    public SceneObject? m_EffStar => SceneObject.Find("EffStar");
+
+    protected override void ShowUnclaimed(bool on) => m_EffStar?.SetActive(on);
 }
 
 /// <summary>A level of the snow ladder.</summary>

@@ -73,6 +73,12 @@ public abstract class EventLadderWindow : BasePanel
 
     /// <summary>The boxes of the ladder's reward rows, in level order.</summary>
     public readonly List<EventLadderBox> m_EventBoxList = [];
+
+    /// <summary>The event's reward rows, read at each refresh.</summary>
+    public readonly List<EventRewardsConfigData> m_eventReaward = [];
+
+    /// <summary>The hand over the level to play: a tap on it plays that level.</summary>
+    public Button? m_HandBtn;
     private readonly List<Image> hearts = [];
 
     /// <summary>The life slots' clips, slot order: full, empty, breaking and coming back.</summary>
@@ -192,7 +198,7 @@ public abstract class EventLadderWindow : BasePanel
     public const float ScrollSeconds = 0.45f;
 
     /// <summary>A soft disc of colour, hidden until its moment.</summary>
-    private static Node Glow(string name, Vector2 anchor, Vector2 at, float size, Color colour) => new(name)
+    protected static Node Glow(string name, Vector2 anchor, Vector2 at, float size, Color colour) => new(name)
     {
         Anchor = anchor,
         Position = at,
@@ -264,7 +270,7 @@ public abstract class EventLadderWindow : BasePanel
                     Look.Label("Num", (i + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
                     new Node("Complete") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 14), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Color.White, PreserveAspect = true, RaycastTarget = false } } },
                     Glow("EffUnLock", new Vector2(1, 1), new Vector2(-14, -14), 100, Look.Star),
-                    new Node("Box") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
+                    new Node("Box") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },
                     new Node("Done") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(64, 64), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
                 },
             });
@@ -284,7 +290,7 @@ public abstract class EventLadderWindow : BasePanel
                 },
             });
         }
-        ladder.Children.Add(new Node("Hand") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(84, 84), Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
+        ladder.Children.Add(new Node("Hand") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(84, 84), Active = false, Components = { new Image { PreserveAspect = true }, new Button { PressScale = Look.PressScale } } });
         if (scrolls)
         {
             body.Children.Add(new Node("LadderScroll")
@@ -369,6 +375,8 @@ public abstract class EventLadderWindow : BasePanel
             motion.archBack = ArcBack;
             motion.shadowDropCurve = o.GetComponent<EventHand>() ?? o.AddComponent<EventHand>();
             motion.marker = ladder.Find("Hand");
+            m_HandBtn = motion.marker?.GetComponent<Button>();
+            m_HandBtn?.OnClick.AddListener(StartGame);
             avatarBadge = ladder.Find(AvatarName);
             motion.playButton = o.Find("Root/Panel/Body/Content/BtnPlay");
             motion.weather = o.Find("Root/Panel/Body/Content/Weather");
@@ -433,20 +441,56 @@ public abstract class EventLadderWindow : BasePanel
         // the last level won then completes the event.
         claimWait?.Stop();
         claimWait = null;
+        passLevelAnimations.Clear();
         if (m_ShowEventData.eventLevel.Exists(l => l.reward == 1))
         {
-            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
-            claimWait = UIRoot.RunRoutine(ClaimSoon(backFromLevel && m_ShowEventData.win ? WinClaimSeconds : OpenClaimSeconds));
+            var wait = backFromLevel && m_ShowEventData.win ? WinClaimSeconds : OpenClaimSeconds;
+            passLevelAnimations.Enqueue(() =>
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+                claimWait = UIRoot.RunRoutine(ClaimSoon(wait));
+            });
         }
         else
         {
-            SetNormalState();
-            PromotionPop();
+            passLevelAnimations.Enqueue(RewardOver);
         }
         if (lostLevel)
         {
-            OfferAfterLoss();
+            passLevelAnimations.Enqueue(OfferAfterLoss);
         }
+        passLevelRoutine?.Stop();
+        passLevelRoutine = UIRoot.RunRoutine(IE_PlayPassLevelAniamtion());
+    }
+
+    /// <summary>The steps of a showing's outcome, in the order they were queued (a step may queue more).</summary>
+    public readonly Queue<Action> passLevelAnimations = new();
+
+    private Routine? passLevelRoutine;
+
+    /// <summary>Runs the queued steps, then those they queued a frame later, until none is left.</summary>
+    public IEnumerator IE_PlayPassLevelAniamtion()
+    {
+        while (passLevelAnimations.Count > 0)
+        {
+            while (passLevelAnimations.TryDequeue(out var step))
+            {
+                if (gameObject is not { IsDestroyed: false })
+                {
+                    passLevelAnimations.Clear();
+                    yield break;
+                }
+                step();
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>No box waits: the event completes when its last level was won, and the series' offer may show.</summary>
+    private void RewardOver()
+    {
+        SetNormalState();
+        PromotionPop();
     }
 
     /// <summary>How long a waiting box waits before its claim: back from its level won (the level lights, the ladder shows the box) or on an opening.</summary>
@@ -531,7 +575,7 @@ public abstract class EventLadderWindow : BasePanel
         {
             return 0;
         }
-        var rows = EventManager.Instance.GetEventReward(item.id);
+        var rows = m_eventReaward.Count > 0 ? m_eventReaward : EventManager.Instance.GetEventReward(item.id);
         for (var i = rows.Count - 1; i >= 0; i--)
         {
             var level = rows[i].level;
@@ -564,7 +608,9 @@ public abstract class EventLadderWindow : BasePanel
                 : fellBack ? Sequence(BreakLives(shown, 0), RestoreLives(0, item.value))
                 : RestoreLives(shown, item.value));
         }
-        var boxes = EventManager.Instance.GetEventReward(item.id);
+        m_eventReaward.Clear();
+        m_eventReaward.AddRange(EventManager.Instance.GetEventReward(item.id));
+        var boxes = m_eventReaward;
         var wasShown = m_PassLevel;
         m_EventBoxList.Clear();
         for (var i = 0; i < m_EventItemList.Count; i++)
@@ -1324,6 +1370,11 @@ public sealed class EventLongWindow : EventLadderWindow
     /// <summary>Behind the ladder: the temple's sky climbing slowly with it, and clouds drifting the other way.</summary>
     private static void Backdrop(Node body, Node ladder)
     {
+        // A temple box still to win glitters with a star behind it.
+        foreach (var tile in ladder.Children.Where(c => c.Name.StartsWith("Level_", StringComparison.Ordinal)))
+        {
+            tile.Children.Insert(0, Glow("EffStar", new Vector2(1, 1), new Vector2(-14, -14), 120, Look.ButtonGold));
+        }
         if (body.Children.FirstOrDefault(c => c.Name == "LadderScroll") is not { } scroll)
         {
             return;
