@@ -91,12 +91,29 @@ public abstract class WheelPanel : BasePanel
     /// <summary>A slot's looks for its prize: its texts and the picture behind it.</summary>
     protected virtual void StyleSlot(int slot, int[] prize) => Tint(slot, colorGradients[0]);
 
-    /// <summary>Every text of the slot takes the gradient.</summary>
+    /// <summary>The plate under a slot's count: the light gradients read on it, not on the prize's picture.</summary>
+    public static readonly Color CountPlate = Color.FromHex("#2A1D4D").WithAlpha(0.9f);
+
+    /// <summary>Every text of the slot takes the gradient, on a dark plate of its own.</summary>
     protected void Tint(int slot, (Color top, Color bottom) gradient)
     {
         foreach (var text in SlotTexts(slot))
         {
             text.Gradient = (gradient.top, gradient.bottom);
+            if (text.SceneObject is not { Parent: { } parent } label || RectTransform.Of(label) is not { } at)
+            {
+                continue;
+            }
+            var plate = parent.Find(label.Name + "Plate") ?? new Node(label.Name + "Plate")
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = CountPlate, RaycastTarget = false } },
+            }.Build(parent, parent.Scene);
+            plate.SetSiblingIndex(label.SiblingIndex);
+            plate.SetActive(label.ActiveSelf && text.Text.Length > 0);
+            var rect = RectTransform.Of(plate);
+            rect.AnchoredPosition = at.AnchoredPosition;
+            rect.SizeDelta = new Vector2(text.PreferredWidth + 24, text.FontSize + 14);
         }
     }
 
