@@ -122,12 +122,12 @@ public class EventLadderBox : Component
     /// <summary>The box still to win (or waiting).</summary>
     public SceneObject? m_NoCompleteObj => SceneObject.Find("Box");
 
-    /// <summary>The box's own button: a tap on it lists what it holds.</summary>
+    /// <summary>The level's button, which the box stands on: a tap lists what the box holds.</summary>
     public Button? BoxBtn;
 
     public override void Awake()
     {
-        BoxBtn = m_NoCompleteObj?.GetComponent<Button>();
+        BoxBtn = SceneObject.GetComponent<Button>();
         BoxBtn?.OnClick.AddListener(OnClickBox);
     }
 

@@ -76,9 +76,6 @@ public abstract class EventLadderWindow : BasePanel
 
     /// <summary>The event's reward rows, read at each refresh.</summary>
     public readonly List<EventRewardsConfigData> m_eventReaward = [];
-
-    /// <summary>The hand over the level to play: a tap on it plays that level.</summary>
-    public Button? m_HandBtn;
     private readonly List<Image> hearts = [];
 
     /// <summary>The life slots' clips, slot order: full, empty, breaking and coming back.</summary>
@@ -270,7 +267,7 @@ public abstract class EventLadderWindow : BasePanel
                     Look.Label("Num", (i + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
                     new Node("Complete") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 14), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Color.White, PreserveAspect = true, RaycastTarget = false } } },
                     Glow("EffUnLock", new Vector2(1, 1), new Vector2(-14, -14), 100, Look.Star),
-                    new Node("Box") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },
+                    new Node("Box") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Done") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(64, 64), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
                 },
             });
@@ -290,7 +287,7 @@ public abstract class EventLadderWindow : BasePanel
                 },
             });
         }
-        ladder.Children.Add(new Node("Hand") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(84, 84), Active = false, Components = { new Image { PreserveAspect = true }, new Button { PressScale = Look.PressScale } } });
+        ladder.Children.Add(new Node("Hand") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(84, 84), Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
         if (scrolls)
         {
             body.Children.Add(new Node("LadderScroll")
@@ -375,8 +372,6 @@ public abstract class EventLadderWindow : BasePanel
             motion.archBack = ArcBack;
             motion.shadowDropCurve = o.GetComponent<EventHand>() ?? o.AddComponent<EventHand>();
             motion.marker = ladder.Find("Hand");
-            m_HandBtn = motion.marker?.GetComponent<Button>();
-            m_HandBtn?.OnClick.AddListener(StartGame);
             avatarBadge = ladder.Find(AvatarName);
             motion.playButton = o.Find("Root/Panel/Body/Content/BtnPlay");
             motion.weather = o.Find("Root/Panel/Body/Content/Weather");
@@ -398,7 +393,6 @@ public abstract class EventLadderWindow : BasePanel
             var box = item.box = AddBox(tiles[i]);
             box.level = i + 1;
             m_EventItemList.Add(item);
-            tiles[i].GetComponent<Button>()?.OnClick.AddListener(box.OnClickBox);
             item.centered = box.centered = CentreOf(i);
         }
         MainBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
