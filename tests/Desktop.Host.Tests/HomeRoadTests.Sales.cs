@@ -155,6 +155,7 @@ public sealed partial class HomeRoadTests
         Assert.Equal(n <= OneLimitTimePromotionPanel.Rows ? [n] : [], shown);
         if (n <= OneLimitTimePromotionPanel.Rows)
         {
+            Assert.Same(panel.rows[n - 1], panel.ShowItemList);
             Assert.Equal(n, panel.ShowItemList.Count(l => l.SceneObject.ActiveSelf && l.Shown == "×2"));
         }
         Press(run, panel, "buyBtn").Confirm();
@@ -231,6 +232,25 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 240), "no reward panel");
         run.Tap("RewardPannel/Root/Backdrop");
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<RewardPannel>() && RewardPannel.Flying == 0, 600), "the reward panel stayed");
+    }
+
+    [Fact]
+    public void The_two_tier_offer_s_badges_keep_still_through_the_panel_s_entrance_and_beat_once_it_has_played()
+    {
+        Run.Level = OfferLevel;
+        ClockAt(Wednesday);
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        var panel = (NewPlayerPromotionPanel)PopAtHome(run, "ps_mainRight_7", nameof(NewPlayerPromotionPanel));
+        var badges = panel.otherAnimatorList.Where(a => a.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(2, badges.Count);
+        Assert.True(run.Until(() =>
+        {
+            // While the entrance plays, no badge moves.
+            Assert.False(panel.IsPlayInAnimation() && badges.Any(b => b.Enabled), "a badge beats during the entrance");
+            return badges.All(b => b.Enabled && b.IsInState("discount_loop"));
+        }, 120), "the badges never beat");
+        Assert.False(panel.IsPlayInAnimation());
     }
 
     [Fact]
