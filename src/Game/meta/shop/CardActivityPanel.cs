@@ -87,10 +87,10 @@ public sealed class CardItem : Component
         (Color.FromHex("#2B2F3A"), Color.FromHex("#99203F")),
     ];
 
-    /// <summary>The count's colours on its badge: a cool white on the small badge, a warm one on the larger tiers.</summary>
+    /// <summary>The count's colours on its badge: plain white on the small blue badge (a paler foot would not read), warm on the larger tiers.</summary>
     public static readonly (Color Top, Color Bottom)[] nubVertexGradient =
     [
-        (Color.White, Color.FromHex("#E4EEFF")),
+        (Color.White, Color.White),
         (Color.White, Color.FromHex("#FFF1D6")),
     ];
 
@@ -103,7 +103,8 @@ public sealed class CardItem : Component
         if (textCount != null)
         {
             textCount.Text = UtilsString.Times(count);
-            textCount.Gradient = nubVertexGradient[NubTier(count) == 0 ? 0 : 1];
+            var g = nubVertexGradient[NubTier(count) == 0 ? 0 : 1];
+            textCount.Gradient = g.Top == g.Bottom ? null : g;
         }
         if (title != null)
         {
