@@ -495,6 +495,9 @@ public sealed class BalloonRoadTests : IDisposable
         Assert.Equal(["broke", "huifu", "idle"], diver.SkipWhile(n => n == "idle"));
         Assert.False(movedEarly, "the diver climbed before it recovered");
         Assert.Equal(door, (int)MathF.Round(dive.shownLevel));
+        // A marker a level along the dive; those above the door the diver stands at show passed.
+        Assert.Equal(m.BalloonConfigDatas[^1].level + 1, dive.allPoleList.Count);
+        Assert.Equal(door, dive.allPoleList.Count(p => p.Color == dive.allPoleList[0].Color));
         Leave(dive);
         // Home: the icon's diver breaks down too, under the broken mark, once the ring has gone back.
         HomeRoad.ReturnHome();

@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
@@ -62,6 +63,9 @@ public sealed class EventLadderLivesRoadTests() : BootedGameTest("ladder-lives")
         // Two lost: the extra life off its badge, then slot 3 breaks; each with its sound.
         Assert.Equal(2, audio.Count("LostShield"));
         Assert.True(badgeEffect, "the badge's life left without its effect");
+        // The broken slot ends empty and stays so; the two left are full.
+        Assert.Equal([EventLadderWindow.LifeFull, EventLadderWindow.LifeFull, EventLadderWindow.LifeBreak], window.m_LifeAnimators.Select(a => a.CurrentStateName));
+        Assert.Equal([1f, 1f, 0.25f], window.m_LifeAnimators.Select(a => MathF.Round(a.GetComponent<Image>()!.Color.A, 2)));
         // Shown again with nothing changed: nothing plays again.
         window.UpdateUI();
         game.Frames(60);

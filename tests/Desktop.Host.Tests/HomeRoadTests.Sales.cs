@@ -155,6 +155,7 @@ public sealed partial class HomeRoadTests
         Assert.Equal(n <= OneLimitTimePromotionPanel.Rows ? [n] : [], shown);
         if (n <= OneLimitTimePromotionPanel.Rows)
         {
+            Assert.Same(panel.rows[n - 1], panel.ShowItemList);
             Assert.Equal(n, panel.ShowItemList.Count(l => l.SceneObject.ActiveSelf && l.Shown == "×2"));
         }
         Press(run, panel, "buyBtn").Confirm();
@@ -231,6 +232,46 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 240), "no reward panel");
         run.Tap("RewardPannel/Root/Backdrop");
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<RewardPannel>() && RewardPannel.Flying == 0, 600), "the reward panel stayed");
+    }
+
+    [Theory]
+    [InlineData("halloween", 1)]
+    [InlineData("weekend", 2)]
+    [InlineData("day", -1)]
+    public void The_promotion_panel_bursts_the_effect_of_its_kind_and_a_kind_without_one_shows_none(string ui, int effect)
+    {
+        ClockAt(Wednesday);
+        using var run = AtHome();
+        var offer = new QKOPSItem("pop_main", new QKOPSItemModel { ID = "o_test_promotion", ACTION = "inApp", PRICE = "1.99", INFO = "{UI=" + ui + "}", ITEM = "{coin=500},{hammer=1}" });
+        UIManager.Instance.OpenUI<PromotionPanel>(new PromotionPanelData(offer));
+        Assert.True(run.Until(() => HudPlayer.Open<PromotionPanel>() != null, 240));
+        var panel = HudPlayer.Open<PromotionPanel>()!;
+        Assert.Equal(PromotionPanel.Effects, panel.effectTransGos.Count);
+        run.Frames(10);
+        Assert.Equal(Enumerable.Range(0, PromotionPanel.Effects).Select(t => t == effect), panel.effectTransGos.Select(e => e.ActiveSelf));
+        if (effect >= 0)
+        {
+            Assert.True(panel.effectTransGos[effect].GetComponent<MarblePuzzle.Engine.Particles.ParticleSystem>()!.IsAlive, "the effect did not play");
+        }
+    }
+
+    [Fact]
+    public void The_two_tier_offer_s_badges_keep_still_through_the_panel_s_entrance_and_beat_once_it_has_played()
+    {
+        Run.Level = OfferLevel;
+        ClockAt(Wednesday);
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        var panel = (NewPlayerPromotionPanel)PopAtHome(run, "ps_mainRight_7", nameof(NewPlayerPromotionPanel));
+        var badges = panel.otherAnimatorList.Where(a => a.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(2, badges.Count);
+        Assert.True(run.Until(() =>
+        {
+            // While the entrance plays, no badge moves.
+            Assert.False(panel.IsPlayInAnimation() && badges.Any(b => b.Enabled), "a badge beats during the entrance");
+            return badges.All(b => b.Enabled && b.IsInState("discount_loop"));
+        }, 120), "the badges never beat");
+        Assert.False(panel.IsPlayInAnimation());
     }
 
     [Fact]

@@ -108,6 +108,12 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() != null, "the race map", 60 * 10);
         Assert.True(run.join);
         Assert.Equal((0, 100, 1), (run.levelCount, run.playerCount, run.jionCount));
+        // The fresh field stands where the map placed it: fourteen heads apart on the start, the player's in its portrait.
+        var map = HudPlayer.Open<HundredBattlesPanel>()!;
+        var heads = Enumerable.Range(0, HundredBattlesDataMgr.Shown).Select(i => map.gameObject!.Find("Root/Panel/Body/Content/Route/Head_" + i)!).ToList();
+        Assert.Equal(map.defaultPositions, heads.Select(h => h.GetComponent<RectTransform>()!.AnchoredPosition));
+        Assert.Equal(HundredBattlesDataMgr.Shown, map.defaultPositions.Distinct().Count());
+        Assert.Equal(RankingDataMgr.Instance.HeadFrameId, map.headIcons[0]!.ShownFrame);
         // The race's rules show over its first map.
         Assert.Equal([HundredBattlesPanel.GuideId], CloseMap());
 

@@ -24,6 +24,9 @@ public sealed class AnimatorState
     public float Length => Clip.Length;
 }
 
+/// <summary>What an <see cref="Animator"/> plays at one moment: the state's name and its time over length.</summary>
+public readonly record struct AnimatorStateInfo(string? name, float normalizedTime);
+
 /// <summary>
 /// Plays named states built from <see cref="AnimationClip"/>s on its object: play from the start,
 /// speed, current state and normalized time, integer parameters with transitions, end callbacks and
@@ -61,6 +64,8 @@ public sealed class Animator : Component
 
     /// <summary>Time over length: 0..1 in the first play, above 1 after loops or at the end.</summary>
     public float NormalizedTime => _current is null ? 0f : _current.Length <= 0 ? 1f : _time / _current.Length;
+
+    public AnimatorStateInfo StateInfo => new(CurrentStateName, NormalizedTime);
 
     public IReadOnlyCollection<AnimatorState> States => _states.Values;
 

@@ -167,12 +167,18 @@ public sealed class EventItemTests : IDisposable
         EventServices.PassLevel = () => 1;
         Tick(T0 + 1);
         Assert.Equal(0, M.GetShowEvent("GoldRush")!.unlock);
+        entry.UpdateUI();
+        // Locked, the entry tells the level that opens it in the state's place.
+        Assert.Equal((true, false), (entry.unlockTxMP!.SceneObject.ActiveSelf, entry.stateTx!.SceneObject.ActiveSelf));
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Unlock_MainLevel, 5), entry.State);
         entry.OnPlayGame();
         Assert.Equal(0, boards);
 
         EventServices.PassLevel = () => 10;
         Tick(T0 + 2);
         Assert.Equal(1, M.GetShowEvent("GoldRush")!.unlock);
+        entry.UpdateUI();
+        Assert.Equal((false, true), (entry.unlockTxMP.SceneObject.ActiveSelf, entry.stateTx.SceneObject.ActiveSelf));
         entry.OnPlayGame();
         Assert.Equal(1, boards);
     }

@@ -262,7 +262,9 @@ public sealed class EventItem : Component
 {
     public string group = "";
     public List<EventConfigData> configs = new();
-    public Label? titleTx, stateTx, progressTx, timeTx, coinTxMP;
+    public Label? nameTxMP, stateTx, levelTxMP, unlockTxMP, timeTx, coinTxMP;
+    /// <summary>The entry itself: a tap anywhere on it plays the event.</summary>
+    public Button? playBtn;
     public SceneObject? timerObj, rechallengeObj;
     public Image? iconImg;
 
@@ -271,15 +273,17 @@ public sealed class EventItem : Component
 
     public override void Awake()
     {
-        titleTx = SceneObject.Find("Title")?.GetComponent<Label>();
+        nameTxMP = SceneObject.Find("Title")?.GetComponent<Label>();
         stateTx = SceneObject.Find("State")?.GetComponent<Label>();
-        progressTx = SceneObject.Find("Progress")?.GetComponent<Label>();
+        unlockTxMP = SceneObject.Find("Unlock")?.GetComponent<Label>();
+        levelTxMP = SceneObject.Find("Progress")?.GetComponent<Label>();
         timerObj = SceneObject.Find("Timer");
         timeTx = SceneObject.Find("Timer/Text")?.GetComponent<Label>();
         iconImg = SceneObject.Find("Icon")?.GetComponent<Image>();
         rechallengeObj = SceneObject.Find("Rechallenge");
         coinTxMP = SceneObject.Find("Rechallenge/Price")?.GetComponent<Label>();
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnPlayGame);
+        playBtn = SceneObject.GetComponent<Button>();
+        playBtn?.OnClick.AddListener(OnPlayGame);
         SceneObject.Find("Icon")?.GetComponent<Button>()?.OnClick.AddListener(OnImgPlayGame);
         rechallengeObj?.GetComponent<Button>()?.OnClick.AddListener(OnRechallenge);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
@@ -326,7 +330,7 @@ public sealed class EventItem : Component
 
     private void OnLanguage(EventType.UpdateLangUage e)
     {
-        if (Live && titleTx != null)
+        if (Live && nameTxMP != null)
         {
             UpdateUI();
         }
@@ -370,20 +374,29 @@ public sealed class EventItem : Component
         {
             return;
         }
-        if (titleTx != null)
+        if (nameTxMP != null)
         {
-            titleTx.Text = UtilsString.LanguageText(first.name);
+            nameTxMP.Text = UtilsString.LanguageText(first.name);
+        }
+        // The "new" mark is a running event's: a new one that ended or waits reads its state.
+        var digit = saved is null ? "3" : MainEventPanel.StateDigit(saved, markNew: saved.unlock == 1);
+        var locked = digit is not ("0" or "1" or "2" or "4");
+        if (unlockTxMP != null)
+        {
+            // A locked series tells the level that opens it, in the state's place.
+            unlockTxMP.SceneObject.SetActive(locked);
+            unlockTxMP.Text = UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock);
         }
         if (stateTx != null)
         {
-            // The "new" mark is a running event's: a new one that ended or waits reads its state.
-            stateTx.Text = saved is null ? UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock) : MainEventPanel.StateDigit(saved, markNew: saved.unlock == 1) switch
+            stateTx.SceneObject.SetActive(!locked);
+            stateTx.Text = digit switch
             {
                 "0" => UtilsString.LanguageText(Language_Key.Collection_CardContain_NewCard),
                 "1" => UtilsString.LanguageText(Language_Key.Stats_Event_Unfinish),
                 "2" => UtilsString.LanguageText(Language_Key.Goldmap_EndText),
                 "4" => UtilsString.LanguageText(Language_Key.Event_Completed),
-                _ => UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock),
+                _ => "",
             };
         }
         ShowProgress(first, saved);
@@ -416,9 +429,10 @@ public sealed class EventItem : Component
         }
     }
 
-    public string State => stateTx?.Text ?? "";
+    /// <summary>What the entry says of its state: the unlock level while locked, else the state's word.</summary>
+    public string State => unlockTxMP is { SceneObject.ActiveSelf: true } u ? u.Text : stateTx?.Text ?? "";
 
-    public string Progress => progressTx is { } p && p.SceneObject.ActiveSelf ? p.Text : "";
+    public string Progress => levelTxMP is { } p && p.SceneObject.ActiveSelf ? p.Text : "";
 
     public string TimeLeft => timerObj is { ActiveSelf: true } && timeTx is { } t ? t.Text : "";
 
@@ -435,17 +449,17 @@ public sealed class EventItem : Component
         {
             o.Find("Red")?.SetActive(clutch && saved is { unlock: 1 or 2 } && EventManager.Instance.isNewLevel);
         }
-        if (progressTx is null)
+        if (levelTxMP is null)
         {
             return;
         }
         var shown = saved is { unlock: 1 or 2 } && group != "GoldRush";
-        progressTx.SceneObject.SetActive(shown);
+        levelTxMP.SceneObject.SetActive(shown);
         if (shown)
         {
             var events = EventManager.Instance;
             var (done, all) = clutch ? (events.challengePassLevel, events.challengeMaxLevel) : (Math.Min(saved!.passLevel, first.levelCount), first.levelCount);
-            progressTx.Text = UtilsString.LanguageText(Language_Key.Event_ReleasebirdsProgress, done, all);
+            levelTxMP.Text = UtilsString.LanguageText(Language_Key.Event_ReleasebirdsProgress, done, all);
         }
     }
 
@@ -502,7 +516,7 @@ public sealed class EventItem : Component
             case 1:
                 OnPlayGame();
                 break;
-            case 0 when SceneObject.Find("State") is { } mark:
+            case 0 when SceneObject.Find("Unlock") is { ActiveSelf: true } mark:
                 mark.Transform.TweenPunchScale(0.15f, 0.3f);
                 break;
             case 2 when EventManager.Clock() < CoolDownEnd(row, item):
@@ -575,6 +589,7 @@ public sealed class EventItem : Component
             new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(75, 0), Size = new Vector2(90, 90), Components = { new Image { PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },
             Look.Label("Title", "", Look.HeadingSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, 18); n.Size = new Vector2(500, 56); }),
             Look.Label("State", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, -30); n.Size = new Vector2(440, 40); }),
+            Look.Label("Unlock", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, -30); n.Size = new Vector2(440, 40); n.Active = false; }),
             // One line over the timer, smaller where a language's word for progress is long.
             Look.Label("Progress", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleRight).With(n =>
             {

@@ -87,6 +87,13 @@ public sealed class CardItem : Component
         (Color.FromHex("#2B2F3A"), Color.FromHex("#99203F")),
     ];
 
+    /// <summary>The count's colours on its badge: plain white on the small blue badge (a paler foot would not read), warm on the larger tiers.</summary>
+    public static readonly (Color Top, Color Bottom)[] nubVertexGradient =
+    [
+        (Color.White, Color.White),
+        (Color.White, Color.FromHex("#FFF1D6")),
+    ];
+
     /// <summary>The badge tier of a count: 0 up to two, 2 from three to seven, 3 from eight.</summary>
     public static int NubTier(int count) => count <= 2 ? 0 : count <= 7 ? 2 : 3;
 
@@ -96,6 +103,8 @@ public sealed class CardItem : Component
         if (textCount != null)
         {
             textCount.Text = UtilsString.Times(count);
+            var g = nubVertexGradient[NubTier(count) == 0 ? 0 : 1];
+            textCount.Gradient = g.Top == g.Bottom ? null : g;
         }
         if (title != null)
         {

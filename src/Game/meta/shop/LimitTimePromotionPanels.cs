@@ -25,7 +25,17 @@ public sealed class OneLimitTimePromotionPanel : OneOfferPanel
 
     public PromotionType promotionType;
     public int limitTenths;
-    public readonly List<List<PromotionPropItem>> rows = new();
+    public readonly List<PromotionPropItem> OneItemList = new();
+    public readonly List<PromotionPropItem> TwoItemList = new();
+    public readonly List<PromotionPropItem> ThreeItemList = new();
+    public readonly List<PromotionPropItem> FourItemList = new();
+    public readonly List<PromotionPropItem> TwoFiveList = new();
+    public readonly List<PromotionPropItem> SixItemList = new();
+    public readonly List<PromotionPropItem> SevenItemList = new();
+    public readonly List<PromotionPropItem> EightItemList = new();
+    public readonly List<PromotionPropItem> NineItemList = new();
+    /// <summary>Row k's lines at k − 1.</summary>
+    public List<PromotionPropItem>[] rows => [OneItemList, TwoItemList, ThreeItemList, FourItemList, TwoFiveList, SixItemList, SevenItemList, EightItemList, NineItemList];
     public List<PromotionPropItem> ShowItemList = new();
     public Label? priceText;
     public Label? priceBeforeText;
@@ -68,9 +78,11 @@ public sealed class OneLimitTimePromotionPanel : OneOfferPanel
 
     protected override void Bind()
     {
+        var lists = rows;
         for (var k = 1; k <= Rows; k++)
         {
-            rows.Add(ChildrenWith<PromotionPropItem>(RowName(k)));
+            lists[k - 1].Clear();
+            lists[k - 1].AddRange(ChildrenWith<PromotionPropItem>(RowName(k)));
         }
         m_TimeObj = At("timeObj");
         deximitText = LabelAt("timeObj/Time");
@@ -185,7 +197,9 @@ public sealed class OneLimitTimeCoinPanel : OneOfferPanel
     public const string ViewAddress = "OneLimitTimeCoinPanel";
     public const int Lines = 5;
 
-    public List<PromotionPropItem> ShowItemList = new();
+    public readonly List<PromotionPropItem> OneItemList = new();
+    /// <summary>Every reward goes to the one row.</summary>
+    public List<PromotionPropItem> ShowItemList => OneItemList;
     public Label? priceText;
     public Label? priceBeforeText;
     public int coin;
@@ -205,7 +219,8 @@ public sealed class OneLimitTimeCoinPanel : OneOfferPanel
 
     protected override void Bind()
     {
-        ShowItemList = ChildrenWith<PromotionPropItem>("propOneTrans");
+        OneItemList.Clear();
+        OneItemList.AddRange(ChildrenWith<PromotionPropItem>("propOneTrans"));
         priceText = LabelAt("buyBtn/Text");
         priceBeforeText = LabelAt("buyBtn/Before");
         OnTap("buyBtn", OnClickBuy);
@@ -282,7 +297,16 @@ public sealed class OneTimePromotionPanel : OneOfferPanel
 
     public PromotionType promotionType;
     public int limitTime;
-    public readonly List<List<PromotionPropItem>> rows = new();
+    public readonly List<PromotionPropItem> OneItemList = new();
+    public readonly List<PromotionPropItem> TwoItemList = new();
+    public readonly List<PromotionPropItem> ThreeItemList = new();
+    public readonly List<PromotionPropItem> FourItemList = new();
+    public readonly List<PromotionPropItem> TwoFiveList = new();
+    public readonly List<PromotionPropItem> SixItemList = new();
+    public readonly List<PromotionPropItem> SevenItemList = new();
+    public readonly List<PromotionPropItem> EightItemList = new();
+    /// <summary>Row k's lines at k − 1.</summary>
+    public List<PromotionPropItem>[] rows => [OneItemList, TwoItemList, ThreeItemList, FourItemList, TwoFiveList, SixItemList, SevenItemList, EightItemList];
     public List<PromotionPropItem> ShowItemList = new();
     public Label? priceText;
     public Label? imitText;
@@ -311,9 +335,11 @@ public sealed class OneTimePromotionPanel : OneOfferPanel
 
     protected override void Bind()
     {
+        var lists = rows;
         for (var k = 1; k <= Rows; k++)
         {
-            rows.Add(ChildrenWith<PromotionPropItem>(OneLimitTimePromotionPanel.RowName(k)));
+            lists[k - 1].Clear();
+            lists[k - 1].AddRange(ChildrenWith<PromotionPropItem>(OneLimitTimePromotionPanel.RowName(k)));
         }
         m_TimeObj = At("timeObj");
         imitText = LabelAt("timeObj/Time");

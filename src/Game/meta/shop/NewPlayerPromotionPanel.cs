@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -36,6 +38,11 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
     public readonly Label?[] badgeText = new Label?[Tiers];
     public SceneObject? towerIcon;
     public Label? _towerName;
+    /// <summary>The view's own animator: its entrance plays before the badges may move.</summary>
+    public Animator? _animator;
+    public AnimatorStateInfo _animatorInfo;
+    /// <summary>The badges' pulses, started once the entrance has played.</summary>
+    public readonly List<Animator> otherAnimatorList = new();
     // Each tier's parts by their own names: tier 1 on the left, tier 2 on the right.
     public List<AssetContainer> oneGitList_4 => gitList4[0];
     public List<AssetContainer> twoGitList_4 => gitList4[1];
@@ -82,7 +89,7 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
             {
                 Anchor = new Vector2(0, 1), Size = new Vector2(140, 80), Position = new Vector2(80, -40),
                 // A red badge the white percentage reads on.
-                Components = { new Image { Sprite = Engine.Style.Look.PillSprite, Type = ImageType.Sliced, Color = Engine.Style.Look.TextWarning, RaycastTarget = false } },
+                Components = { new Image { Sprite = Engine.Style.Look.PillSprite, Type = ImageType.Sliced, Color = Engine.Style.Look.TextWarning, RaycastTarget = false }, BadgePulse() },
                 Children = { Engine.Style.Look.Label("discountText", "", Engine.Style.Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
             });
             tier.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -385), withBefore: false));
@@ -99,6 +106,19 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
             content.Children.Add(tier);
         }
     }).Titled(Language_Key.RollDiscount_starterCompare));
+
+    public const string BadgeState = "discount_loop";
+
+    /// <summary>A badge's slow beat; it waits, disabled, for the panel's entrance to end.</summary>
+    private static Animator BadgePulse()
+    {
+        var animator = new Animator { Unscaled = true, Enabled = false };
+        animator.AddState(BadgeState, new AnimationClip(BadgeState, 1.2f, loop: true)
+            .Key("", ClipProperty.LocalScale, 0f, new Vector4(1, 1, 1, 0), Ease.InOutQuad)
+            .Key("", ClipProperty.LocalScale, 0.6f, new Vector4(1.1f, 1.1f, 1, 0), Ease.InOutQuad)
+            .Key("", ClipProperty.LocalScale, 1.2f, new Vector4(1, 1, 1, 0)));
+        return animator;
+    }
 
     /// <summary>The reward cells of a tier, three to a row.</summary>
     private static Node GridCells(string name, int cells)
@@ -140,7 +160,46 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
         }
         towerIcon = At("2/towerIcon");
         _towerName = LabelAt("2/towerIcon/name");
+        _animator = m_Animator;
+        otherAnimatorList.Clear();
+        foreach (var badge in badgeText)
+        {
+            if (badge?.SceneObject.Parent?.GetComponent<Animator>() is { } pulse)
+            {
+                otherAnimatorList.Add(pulse);
+            }
+        }
     }
+
+    public override void RemoveListener()
+    {
+        base.RemoveListener();
+        foreach (var pulse in otherAnimatorList.Where(a => !a.IsDestroyed && a.SceneObject.ActiveSelf))
+        {
+            pulse.Enabled = false;
+        }
+    }
+
+    /// <summary>Checks every tenth of a second until the entrance has played once, then lets the badges beat.</summary>
+    public void DisableAnimator() => Tweens.DelayedCall(0.1f, () =>
+    {
+        if (gameObject is not { IsDestroyed: false } || _animator is not { IsDestroyed: false } animator)
+        {
+            return;
+        }
+        _animatorInfo = animator.StateInfo;
+        if (animator.Enabled && _animatorInfo.normalizedTime < 1f)
+        {
+            DisableAnimator();
+            return;
+        }
+        animator.Enabled = false;
+        foreach (var pulse in otherAnimatorList.Where(a => !a.IsDestroyed && a.SceneObject.ActiveSelf))
+        {
+            pulse.Enabled = true;
+            pulse.Play(BadgeState);
+        }
+    }, unscaled: true);
 
     /// <summary>The shooter skins these tiers sell, by their reward key.</summary>
     public static int GetTowerImageName(string name) => name switch
@@ -182,6 +241,7 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
     protected override void OnOpen()
     {
         SoundManager.PlayAudioEffect("BountySaleOpen");
+        DisableAnimator();
         discountText?.SceneObject.Parent?.SetActive(false);
         if (!TakeGroup(Tiers))
         {

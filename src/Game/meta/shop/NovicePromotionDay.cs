@@ -33,6 +33,8 @@ public sealed class NovicePromotionDay : Component
     public SceneObject? towerIcon;
     public SceneObject? towerIcon1;
     public Label? coinText;
+    /// <summary>Builds one flying reward of a claim.</summary>
+    public Func<Node> flyAssetTemplate = FlyAssets.Template;
     public QKOPSItem? m_Item;
     public QKOPSItem? m_QKOPSItem;
     public readonly List<int> mAssetDataList = new();
@@ -213,7 +215,7 @@ public sealed class NovicePromotionDay : Component
 
     /// <summary>The day's rewards float up from it.</summary>
     public System.Collections.IEnumerator IE_PlayFlyAssetAnimation() =>
-        FlyAssets.IE_PlayFlyAssetAnimation(SceneObject, Tool.RemoveExcessCardPacks([.. mAssetDataList], FallCollectionDataMgr.Instance.DropsCardPacks));
+        FlyAssets.IE_PlayFlyAssetAnimation(SceneObject, Tool.RemoveExcessCardPacks([.. mAssetDataList], FallCollectionDataMgr.Instance.DropsCardPacks), flyAssetTemplate);
 
     public void PlayAnimator()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
@@ -33,6 +35,7 @@ public sealed class NovicePromotionPanel : SalePanel
     static NovicePromotionPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => View(ViewAddress, new Vector2(1000, 1100), content =>
     {
         content.Components.Add(new NovicePromotion());
+        content.Components.Add(NovicePromotion.IntroAnimator());
         content.Children.Add(PromotionLook.Clock("Clock", new Vector2(0, 440)));
         content.Children.Add(NovicePromotion.TowerTemplate("towerIcon", new Vector2(0, 200)));
         content.Children.Add(SalePanel.Cells("cells", CellCount, new Vector2(0, -60)).With(n => n.Size = new Vector2(CellCount * 140, 200)));
@@ -70,6 +73,7 @@ public sealed class NovicePromotion : Component
     public Label? discountText;
     public SceneObject? towerIcon;
     public readonly List<AssetContainer> assetContainers = new();
+    public Animator? mainAC;
     public QKOPSItem? mOpsItem;
     public readonly List<int> mAssetDataList = new();
     public int mTowerId;
@@ -81,8 +85,22 @@ public sealed class NovicePromotion : Component
         Children = { Engine.Style.Look.Label("name", "", Engine.Style.Look.SmallSize, Engine.Style.Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Size = new Vector2(300, 50); n.Position = new Vector2(0, -30); }) },
     };
 
+    public const string InState = "NovicePromotion_In";
+    public const float InSeconds = 0.4f;
+
+    /// <summary>The bundle's own entrance: the panel opens without the framework's, so its content pops in.</summary>
+    public static Animator IntroAnimator()
+    {
+        var animator = new Animator { Unscaled = true, Enabled = false };
+        animator.AddState(InState, new AnimationClip(InState, InSeconds)
+            .Scale("", 0f, 0.8f, InSeconds, 1f, Ease.OutBack));
+        animator.DefaultState = null;
+        return animator;
+    }
+
     public void Bind(SceneObject content, Label? badge)
     {
+        mainAC = GetComponent<Animator>();
         timeTmp = content.Find("Clock/Time")?.GetComponent<Label>();
         priceTmp = content.Find("buyBtn/Text")?.GetComponent<Label>();
         discountText = badge;
@@ -99,6 +117,7 @@ public sealed class NovicePromotion : Component
 
     public void OnOpen(QKOPSItem? item)
     {
+        Tool.PlayAnimarion(this, mainAC, InState);
         SoundManager.PlayAudioEffect("BountySaleOpen");
         mOpsItem = item;
         mTowerId = 0;

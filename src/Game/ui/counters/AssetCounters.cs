@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -397,7 +397,26 @@ public static class FlyAssets
         _ => [-120, 0, 120],
     };
 
-    public static IEnumerator IE_PlayFlyAssetAnimation(SceneObject day, int[] rewards)
+    public const string UpState = "FlyAsset_Up";
+    public const float UpSeconds = 0.8f;
+
+    /// <summary>One flying reward: its own drawing layer, a child "AssetContainer" and the rise that fades it out.</summary>
+    public static Node Template()
+    {
+        var animator = new Animator();
+        animator.AddState(UpState, new AnimationClip(UpState, UpSeconds)
+            .Move("AssetContainer", 0f, Vector2.Zero, UpSeconds, new Vector2(0, 160))
+            .Fade("AssetContainer", 0.5f, 1f, UpSeconds, 0f));
+        animator.DefaultState = null;
+        return new Node("FlyAsset")
+        {
+            Size = new Vector2(120, 120),
+            Components = { new Canvas { OverrideSorting = true, SortingOrder = 21 }, animator },
+            Children = { new Node("AssetContainer") { Size = new Vector2(120, 120), Components = { new AssetContainer() } } },
+        };
+    }
+
+    public static IEnumerator IE_PlayFlyAssetAnimation(SceneObject day, int[] rewards, Func<Node>? template = null)
     {
         var offsets = Offsets(rewards.Length);
         var layer = day.Parent?.Parent?.Parent ?? day.Parent ?? day;
@@ -407,17 +426,13 @@ public static class FlyAssets
             {
                 yield break;
             }
-            var fly = new Node("FlyAsset")
-            {
-                Size = new Vector2(120, 120),
-                Components = { new Canvas { OverrideSorting = true, SortingOrder = 21 }, new AssetContainer() },
-            }.Build(layer, layer.Scene);
-            fly.GetComponent<AssetContainer>()!.Initialize((AssetType)rewards[k * 3], rewards[(k * 3) + 1] == 1, rewards[(k * 3) + 2]);
+            var fly = (template ?? Template)().Build(layer, layer.Scene);
+            fly.Find("AssetContainer")?.GetComponent<AssetContainer>()?.Initialize((AssetType)rewards[k * 3], rewards[(k * 3) + 1] == 1, rewards[(k * 3) + 2]);
             fly.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1);
             fly.Transform.Position = day.Transform.Position;
-            var start = fly.Transform.LocalPosition + new Vector3(offsets[k % offsets.Length], 100, 0);
-            fly.Transform.LocalPosition = start;
-            fly.Transform.TweenLocalMove(start + new Vector3(0, 160, 0), 0.8f).OnComplete(() =>
+            fly.Transform.LocalPosition += new Vector3(offsets[k % offsets.Length], 100, 0);
+            // The copy goes once its rise has played.
+            fly.GetComponent<Animator>()?.Play(UpState, 0f, () =>
             {
                 if (!fly.IsDestroyed)
                 {

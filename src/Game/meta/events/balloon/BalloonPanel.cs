@@ -56,8 +56,6 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
     /// <summary>The big-level poles: entry 0 the foot of the pole, entry k + 1 the pole of row k.</summary>
     public readonly List<BalloonPole> balloonPoles = [];
 
-    /// <summary>One level marker per level, entry n for level n, from the foot to the top.</summary>
-    public readonly List<Image> allPoleList = [];
 
     public RectTransform? skyBg, island, tagTran;
     private RectMask? tagMask;
@@ -370,14 +368,8 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         {
             child.Destroy();
         }
-        allPoleList.Clear();
         balloonPoles.Clear();
-        for (var n = 0; n <= top; n++)
-        {
-            var dot = Marker("Marker_" + n.ToString(CultureInfo.InvariantCulture)).Build(levelTran, levelTran.Scene);
-            dot.Transform.LocalPosition = new Vector3(0, PoleY(n, top), 0);
-            allPoleList.Add(dot.GetComponent<Image>()!);
-        }
+        BuildMarkers(levelTran, top, n => PoleY(n, top));
         var levels = new List<int> { 0 };
         levels.AddRange(rows.Select(r => r.level));
         for (var k = 0; k < levels.Count; k++)
@@ -389,11 +381,9 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         }
     }
 
-    private static Node Marker(string name) => new(name)
-    {
-        Size = new Vector2(22, 22),
-        Components = { new Image { Sprite = Look.KnobSprite, Color = pole_d, RaycastTarget = false } },
-    };
+    protected override Color MarkerPassed => pole_c;
+
+    protected override Color MarkerAhead => pole_d;
 
     /// <summary>Cuts the level tag to <paramref name="height"/>: from the bottom, or from the top when <paramref name="dir"/> is set.</summary>
     public void SetTagVisibleHeight(float height, bool dir)
@@ -448,14 +438,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         }
         var whole = (int)MathF.Floor(level + 0.001f);
         tagText?.Text = whole.ToString(CultureInfo.InvariantCulture);
-        for (var n = 0; n < allPoleList.Count; n++)
-        {
-            var look = n < whole ? pole_c : pole_d;
-            if (allPoleList[n].Color != look)
-            {
-                allPoleList[n].Color = look;
-            }
-        }
+        PaintMarkers(whole);
         foreach (var pole in balloonPoles)
         {
             pole.SetColor(whole < pole.dataLevel ? yellowSpirte : greenSpirte, whole >= pole.dataLevel);
@@ -707,15 +690,19 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
             {
                 if (IsOpen && !target.SceneObject.IsDestroyed)
                 {
-                    var item = FlyAsset("Fly_" + (t / 3).ToString(CultureInfo.InvariantCulture), rewards[t], rewards[t + 1], rewards[t + 2]).Build(layer, layer.Scene);
+                    var item = target.flyAssetTemplate().Build(layer, layer.Scene);
+                    item.Name = "Fly_" + (t / 3).ToString(CultureInfo.InvariantCulture);
+                    FillFly(item, rewards[t], rewards[t + 1], rewards[t + 2]);
                     item.Transform.Position = target.SceneObject.Transform.Position;
                     item.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1);
                     flown.Add(item);
-                    // Up and away, fading out.
-                    item.Transform.TweenLocalMoveY(item.Transform.LocalPosition.Y + 180, FlySeconds).SetEase(Ease.OutCubic);
-                    item.Transform.TweenScale(new Vector3(0.9f, 0.9f, 1), FlySeconds).SetEase(Ease.OutBack);
-                    var group = item.GetComponent<CanvasGroup>()!;
-                    Tweens.Float(1, 0, FlySeconds * 0.5f, a => group.Alpha = a).SetDelay(FlySeconds * 0.5f).OnComplete(() => item.Destroy());
+                    item.GetComponent<Animator>()?.Play(FlyUp, 0f, () =>
+                    {
+                        if (!item.IsDestroyed)
+                        {
+                            item.Destroy();
+                        }
+                    });
                 }
                 yield return Wait.Seconds(FlyEvery);
             }
@@ -735,22 +722,48 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         }
     }
 
-    private static Node FlyAsset(string name, int type, int unlimited, int count) => new(name)
+    public const string FlyUp = "FlyAsset_Up";
+
+    /// <summary>One flying reward: its picture and amount rise, swell and fade out.</summary>
+    public static Node FlyAsset()
     {
-        Size = new Vector2(140, 170),
-        Components = { new CanvasGroup { BlocksRaycasts = false } },
-        Children =
+        var animator = new Animator();
+        animator.AddState(FlyUp, new AnimationClip(FlyUp, FlySeconds)
+            .Move("Body", 0f, Vector2.Zero, FlySeconds, new Vector2(0, 180), Ease.OutCubic)
+            .Scale("Body", 0f, 1f, FlySeconds, 1.4f, Ease.OutBack)
+            .Fade("Body/Icon", FlySeconds * 0.5f, 1f, FlySeconds, 0f)
+            .Fade("Body/Count", FlySeconds * 0.5f, 1f, FlySeconds, 0f));
+        animator.DefaultState = null;
+        return new Node("Fly")
         {
-            new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -60), Size = new Vector2(120, 120), Components = { new Image { Sprite = HomeArt.AssetIcon((AssetType)type), PreserveAspect = true, RaycastTarget = false } } },
-            Look.Label("Count", BalloonTarget.RewardAmount([type, unlimited, count]), Look.BodySize, Color.White, bold: true).With(n =>
+            Size = new Vector2(140, 170),
+            Components = { animator },
+            Children =
             {
-                n.Anchor = new Vector2(0.5f, 0);
-                n.Position = new Vector2(0, 22);
-                n.Size = new Vector2(200, 50);
-                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
-            }),
-        },
-    };
+                new Node("Body")
+                {
+                    Size = new Vector2(140, 170),
+                    Children =
+                    {
+                        new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -60), Size = new Vector2(120, 120), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+                        Look.Label("Count", "", Look.BodySize, Color.White, bold: true).With(n =>
+                        {
+                            n.Anchor = new Vector2(0.5f, 0);
+                            n.Position = new Vector2(0, 22);
+                            n.Size = new Vector2(200, 50);
+                            n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
+                        }),
+                    },
+                },
+            },
+        };
+    }
+
+    private static void FillFly(SceneObject fly, int type, int unlimited, int count)
+    {
+        fly.Find("Body/Icon")?.GetComponent<Image>()?.Sprite = HomeArt.AssetIcon((AssetType)type);
+        fly.Find("Body/Count")?.GetComponent<Label>()?.Text = BalloonTarget.RewardAmount([type, unlimited, count]);
+    }
 
     /// <summary>The card collection's name for packs the ride gives.</summary>
     public const string CardSource = "task_cycle_balloon";
@@ -956,6 +969,9 @@ public sealed class BalloonTarget : Component
 
     /// <summary>The claimed mark's stamp.</summary>
     public SkeletonAnimation? bingoSke;
+
+    /// <summary>Builds one reward flying off the target once it is claimed.</summary>
+    public Func<Node> flyAssetTemplate = BalloonPanel.FlyAsset;
     public int[] rewards = [];
     private Label? levelText;
     private Label? amountText;
@@ -1165,7 +1181,12 @@ public sealed class BalloonPole : Component
 
     public Image? image, star;
     public Label? text_1, text_2;
+
+    /// <summary>The pole's bounce as the balloon reaches it; off until then.</summary>
+    public Animator? animaton;
     private int _dataLevel;
+
+    public const string ShowState = "pole_show";
 
     public int dataLevel => _dataLevel;
 
@@ -1175,7 +1196,11 @@ public sealed class BalloonPole : Component
         star = SceneObject.Find("Star")?.GetComponent<Image>();
         text_1 = SceneObject.Find("Text1")?.GetComponent<Label>();
         text_2 = SceneObject.Find("Text2")?.GetComponent<Label>();
+        animaton = SceneObject.GetComponent<Animator>();
+        animaton?.Enabled = false;
     }
+
+    public override void OnDisable() => animaton?.Enabled = false;
 
     public void SetLevelText(int level)
     {
@@ -1200,12 +1225,30 @@ public sealed class BalloonPole : Component
     }
 
     /// <summary>The balloon passes the pole: it bounces.</summary>
-    public void Show() => SceneObject.Transform.TweenPunchScale(0.25f, 0.4f);
+    public void Show()
+    {
+        if (animaton is null)
+        {
+            return;
+        }
+        animaton.Enabled = true;
+        animaton.Play(ShowState);
+    }
+
+    private static Animator Bounce()
+    {
+        var animator = new Animator();
+        animator.AddState(ShowState, new AnimationClip(ShowState, 0.4f)
+            .Scale("", 0f, 1f, 0.12f, 1.25f, Ease.OutQuad)
+            .Scale("", 0.12f, 1.25f, 0.4f, 1f, Ease.OutBack));
+        animator.DefaultState = null;
+        return animator;
+    }
 
     public static Node Template(string name) => new(name)
     {
         Size = new Vector2(120, 60),
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = BalloonPanel.greenSpirte, RaycastTarget = false }, new BalloonPole() },
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = BalloonPanel.greenSpirte, RaycastTarget = false }, Bounce(), new BalloonPole() },
         Children =
         {
             new Node("Star") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(52, 52), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("balloon_star"), PreserveAspect = true, RaycastTarget = false } } },

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
@@ -57,6 +58,54 @@ public abstract class RidePanel : BasePanel
     private void OnSecond(EventType.RefreshPerSecond e) => RefreshPerSecond();
 
     public void RefreshPerSecond() => timeText?.Text = Tool.GetTimeStr(Item, false);
+
+    /// <summary>One level marker per level, entry n for level n, along the pole.</summary>
+    public readonly List<Image> allPoleList = [];
+
+    /// <summary>The pole's first and second level markers; every later one is made as the first was.</summary>
+    public Image? poleObjC, poleObjD;
+
+    /// <summary>The markers' looks: a level passed, and one still ahead.</summary>
+    protected abstract Color MarkerPassed { get; }
+
+    protected abstract Color MarkerAhead { get; }
+
+    /// <summary>Makes the pole's level markers under <paramref name="parent"/>, one for each level 0 to <paramref name="top"/>, each at its place.</summary>
+    protected void BuildMarkers(SceneObject parent, int top, Func<int, float> yOf)
+    {
+        foreach (var child in parent.Children.Where(c => c.Name.StartsWith("Marker_", StringComparison.Ordinal)).ToList())
+        {
+            child.Destroy();
+        }
+        allPoleList.Clear();
+        for (var n = 0; n <= top; n++)
+        {
+            var dot = MarkerTemplate("Marker_" + n.ToString(CultureInfo.InvariantCulture), MarkerAhead).Build(parent, parent.Scene);
+            dot.Transform.LocalPosition = new Vector3(0, yOf(n), 0);
+            allPoleList.Add(dot.GetComponent<Image>()!);
+        }
+        poleObjC = allPoleList.ElementAtOrDefault(0);
+        poleObjD = allPoleList.ElementAtOrDefault(1);
+    }
+
+    /// <summary>Markers below <paramref name="level"/> show passed, the others ahead (each changed only when it differs).</summary>
+    protected void PaintMarkers(int level)
+    {
+        for (var n = 0; n < allPoleList.Count; n++)
+        {
+            var look = n < level ? MarkerPassed : MarkerAhead;
+            if (allPoleList[n].Color != look)
+            {
+                allPoleList[n].Color = look;
+            }
+        }
+    }
+
+    private static Node MarkerTemplate(string name, Color look) => new(name)
+    {
+        Size = new Vector2(22, 22),
+        Components = { new Image { Sprite = Look.KnobSprite, Color = look, RaycastTarget = false } },
+    };
 }
 
 /// <summary>A ride's rules, one line a rule, then OK; it takes a tap to close only after a first moment.</summary>

@@ -34,6 +34,9 @@ public sealed class Item_Expert : Component
 
     public const float SlideFrom = 900;
 
+    /// <summary>The score's look: the own row's, then any other's.</summary>
+    public static readonly TextLook[] levelFontMaterials = [new(NameOwn), new(NameOther)];
+
     public Image? backgroundImg, tagImg;
     public Label? indexTMP, nameTMP, scoreTMP, teamNameTMP;
     public HeadPortrait? headPortrait;
@@ -101,7 +104,6 @@ public sealed class Item_Expert : Component
     {
         var own = IsMe;
         nameTMP?.Text = own ? RankingDataMgr.Instance.UseName : info.name;
-        scoreTMP?.Color = own ? NameOwn : NameOther;
     }
 
     public void RefreshHead()
@@ -114,7 +116,11 @@ public sealed class Item_Expert : Component
     public void RefreshPassPortState() =>
         nameTMPSmooth?.SetIndex(IsMe ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
 
-    public void SetMe(bool isMe) => backgroundImg?.Color = isMe ? Item_Leaderboard.OwnRow : Look.Row;
+    public void SetMe(bool isMe)
+    {
+        backgroundImg?.Color = isMe ? Item_Leaderboard.OwnRow : Look.Row;
+        levelFontMaterials[isMe ? 0 : 1].Apply(scoreTMP);
+    }
 
     public void RefreshRank()
     {

@@ -34,6 +34,15 @@ public sealed class MapExpert : Component
     /// <summary>The badge shows (the chapter has an open expert level).</summary>
     public bool BadgeShown => tansform?.ActiveSelf == true && SceneObject.ActiveSelf;
 
+    /// <summary>The place label's look: gold, silver and bronze for the podium, white on blue for any other place.</summary>
+    public static readonly TextLook[] levelFontMaterials =
+    [
+        new(Color.FromHex("#FFF3C2"), Color.FromHex("#7A4A00")),
+        new(Color.White, Color.FromHex("#4A5568")),
+        new(Color.FromHex("#FFE2C8"), Color.FromHex("#6B3410")),
+        new(Color.White, Color.FromHex("#1F3B73")),
+    ];
+
     public static readonly Color[] PlaceColours = [Look.Star, Color.FromHex("#C9D2DE"), Color.FromHex("#E0965A"), Look.ButtonNeutral, Look.ButtonDisabled];
 
     public override void Awake()
@@ -124,6 +133,7 @@ public sealed class MapExpert : Component
         if (rankText != null)
         {
             rankText.Text = text;
+            levelFontMaterials[Math.Clamp(look, 0, levelFontMaterials.Length - 1)].Apply(rankText);
         }
         if (image != null)
         {

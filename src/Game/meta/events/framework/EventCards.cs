@@ -157,6 +157,9 @@ public sealed class EventWinCards : BasePanel
         m_IsBackGroundClose = false;
     }
 
+    /// <summary>"Tap to continue", shown once the picked card has turned.</summary>
+    public SceneObject? tapContinue;
+
     protected override void OnAwake()
     {
         for (var i = 0; i < Cards; i++)
@@ -168,6 +171,7 @@ public sealed class EventWinCards : BasePanel
                 card.GetComponent<Button>()?.OnClick.AddListener(() => Pick(index));
             }
         }
+        tapContinue = gameObject?.Find("Root/Panel/Body/Content/TapContinue");
         gameObject?.Find("Root/Panel/Backdrop")?.GetComponent<Button>()?.OnClick.AddListener(Close);
         gameObject?.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(Close);
     }
@@ -178,7 +182,7 @@ public sealed class EventWinCards : BasePanel
         OnClickCarid = true;
         isClose = false;
         Won = -1;
-        gameObject?.Find("Root/Panel/Body/Content/TapContinue")?.SetActive(false);
+        tapContinue?.SetActive(false);
         foreach (var card in m_Cards)
         {
             if (card.Find("Card_img")?.GetComponent<Image>() is { } img)
@@ -227,7 +231,7 @@ public sealed class EventWinCards : BasePanel
         {
             if (IsOpen)
             {
-                gameObject?.Find("Root/Panel/Body/Content/TapContinue")?.SetActive(true);
+                tapContinue?.SetActive(true);
             }
         });
         TimerManager.Delay(1200, () =>

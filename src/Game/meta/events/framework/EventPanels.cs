@@ -112,6 +112,8 @@ public sealed class EventPopPanel : BasePanel
 {
     public const string ViewAddress = "EventPopPanel";
     private EventPopPanelData? data;
+    /// <summary>The announced event's row, read at each opening.</summary>
+    public EventConfigData? configData;
     private long endTime;
 
     static EventPopPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => EventWindows.PanelTemplate(ViewAddress, Language_Key.Home_Clicktogo));
@@ -127,7 +129,8 @@ public sealed class EventPopPanel : BasePanel
     protected override void OnOpen()
     {
         data = OpenArgs as EventPopPanelData ?? data;
-        if (data?.qKOPSItem is not { } item || EventConfig.GetData(item.id) is not { } row)
+        configData = data?.qKOPSItem is { } shown ? EventConfig.GetData(shown.id) : null;
+        if (data?.qKOPSItem is not { } item || configData is not { } row)
         {
             UIManager.Instance.CloseUI(this, false, false);
             return;

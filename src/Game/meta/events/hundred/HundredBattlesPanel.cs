@@ -10,6 +10,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
@@ -66,6 +67,12 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     /// <summary>The race's rules guide, on the map's first showing of a fresh race.</summary>
     public const int GuideId = 10814;
     private readonly SceneObject?[] heads = new SceneObject?[HundredBattlesDataMgr.Shown];
+
+    /// <summary>The heads' portraits: head 0 the player, heads 1 to 13 the drawn others.</summary>
+    public readonly HeadPortrait?[] headIcons = new HeadPortrait?[HundredBattlesDataMgr.Shown];
+
+    /// <summary>Where each head stands when the map is made: the whole field in a crowd on the start.</summary>
+    public readonly Vector2[] defaultPositions = new Vector2[HundredBattlesDataMgr.Shown];
     // Bumped at each opening, so the delayed steps of an earlier showing do nothing.
     private int showing;
 
@@ -96,6 +103,8 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         for (var i = 0; i < heads.Length; i++)
         {
             heads[i] = o.Find(Body + "Route/Head_" + i.ToString(CultureInfo.InvariantCulture));
+            headIcons[i] = heads[i]?.Find("Portrait")?.GetComponent<HeadPortrait>();
+            defaultPositions[i] = heads[i]?.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
         }
         for (var k = 0; k < Rocks; k++)
         {
@@ -487,6 +496,14 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     private void SetHeadIconPosition(int stage, int dropAt = -1)
     {
         var to = Targets(stage, dropAt);
+        if (stage == 0)
+        {
+            // At the start every head still in stands where the map placed it.
+            for (var i = 0; i < to.Length; i++)
+            {
+                to[i] = to[i] is null ? null : defaultPositions[i];
+            }
+        }
         for (var i = heads.Length - 1; i >= 0; i--)
         {
             if (heads[i] is not { } head)
@@ -530,8 +547,13 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         {
             var icon = i == 0 ? RankingDataMgr.Instance.HeadIconId : i - 1 < m.otherPlayerIconList.Count ? m.otherPlayerIconList[i - 1] : 1;
             var frame = i == 0 ? RankingDataMgr.Instance.HeadFrameId : i - 1 < m.otherPlayerFrameList.Count ? m.otherPlayerFrameList[i - 1] : 1;
-            heads[i]?.Find("icon")?.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(icon);
-            heads[i]?.Find("box")?.GetComponent<Image>()?.Sprite = Tool.GetHeadFrame(frame);
+            if (headIcons[i] is { } portrait)
+            {
+                portrait.UpdateUI(icon);
+                portrait.UpdateFrameUI(frame);
+                // The player wears the chosen season badge; the others none.
+                portrait.SetBadge(i == 0 ? FallCollectionDataMgr.Instance.selectBadgeId : -1);
+            }
         }
     }
 
@@ -750,12 +772,9 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         return new Node("Head_" + i.ToString(CultureInfo.InvariantCulture))
         {
             Size = new Vector2(size, size),
+            Position = routePiontList[0] + (i == 0 ? new Vector2(0, 40) : CrowdOffset(HundredBattlesDataMgr.Shown - 1 - i)),
             Components = { new CanvasGroup() },
-            Children =
-            {
-                new Node("icon") { Stretch = 8, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-                new Node("box") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-            },
+            Children = { HeadPortrait.Template("Portrait", size, tappable: false).With(n => n.Stretch = 0) },
         };
     }
 }

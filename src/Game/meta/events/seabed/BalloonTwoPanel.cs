@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
@@ -83,6 +84,13 @@ public sealed class BalloonTwoPanel : RidePanel
     private float moveWait;
 
     public readonly List<BalloonTwoTarget> allItemBalloonTarget = [];
+
+    /// <summary>The pole's level markers' holder.</summary>
+    private SceneObject? levelTran;
+
+    protected override Color MarkerPassed => Look.ButtonNeutral;
+
+    protected override Color MarkerAhead => Color.FromHex("#B8C2D3");
     public Label? leftText;
     public Label? rightText;
     private int opened;
@@ -106,6 +114,7 @@ public sealed class BalloonTwoPanel : RidePanel
         BalloonSkeleton.Register();
         diverSke?.Initialize(BalloonSkeleton.DiverName);
         sliderRect = o.Find(Body + "Pole/Bar/Fill")?.GetComponent<Image>();
+        levelTran = o.Find(Body + "Pole/Markers");
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(o, Body + "BtnHelp", () => UIManager.Instance.OpenUI<BalloonTwoHelpPanel>());
         for (var i = 0; i < Doors; i++)
@@ -205,6 +214,10 @@ public sealed class BalloonTwoPanel : RidePanel
                 door.SetRow(rows[i]);
             }
         }
+        if (levelTran != null)
+        {
+            BuildMarkers(levelTran, top, n => PoleY(n, top));
+        }
     }
 
     // The dive goes down: level 0 at the top of the pole.
@@ -223,6 +236,7 @@ public sealed class BalloonTwoPanel : RidePanel
         sliderRect?.FillAmount = Math.Clamp(level / top, 0f, 1f);
         balloonPlayer?.Transform.LocalPosition = new Vector3(-300, PoleY(level, top), 0);
         var whole = (int)MathF.Round(level);
+        PaintMarkers(whole);
         foreach (var door in allItemBalloonTarget)
         {
             door.SetImage(whole);
@@ -298,6 +312,8 @@ public sealed class BalloonTwoPanel : RidePanel
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
             Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.ButtonNeutral, Type = ImageType.Filled, FillMethod = FillMethod.Vertical, FillOrigin = 1, FillAmount = 0, RaycastTarget = false } } } },
         });
+        // A marker for each level along the dive, passed ones in the bar's colour.
+        pole.Children.Add(new Node("Markers") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(-300, 0), Size = new Vector2(40, PoleHeight) });
         for (var i = 0; i < Doors; i++)
         {
             pole.Children.Add(BalloonTwoTarget.Template("Door_" + i.ToString(CultureInfo.InvariantCulture)));

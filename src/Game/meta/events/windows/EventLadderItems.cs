@@ -23,6 +23,11 @@ public class EventLadderItem : Component
     /// <summary>The box standing on this level (its look stays hidden on a level without a box row).</summary>
     public EventLadderBox? box;
 
+    /// <summary>Where a scrolling ladder's content stands to show this level in the middle of its view (0: a fixed ladder).</summary>
+    public float centered;
+
+    public float GetItemPosY() => centered;
+
     /// <summary>The sounds of the level lit by a win and put out by a loss.</summary>
     protected virtual string PassSound => "Relic_Unlock";
 
@@ -35,6 +40,9 @@ public class EventLadderItem : Component
 
     public SceneObject? m_LoseEff => SceneObject.Find("LoseEff");
 
+    /// <summary>The passed mark under the level's number.</summary>
+    public SceneObject? m_Complete => SceneObject.Find("Complete");
+
     /// <summary>How long the pass glow and the loss flash stay (ms).</summary>
     public const int PassEffectMs = 2000, LoseEffectMs = 1000;
 
@@ -45,12 +53,14 @@ public class EventLadderItem : Component
         {
             image.Color = EventLadderWindow.TileColour(level, passLevel);
         }
+        m_Complete?.SetActive(level <= passLevel);
     }
 
     /// <summary>The level just won lights up with its sound.</summary>
     public void Win()
     {
         SoundManager.PlayAudioEffect(PassSound);
+        m_Complete?.SetActive(true);
         SceneObject.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
         SceneObject.Transform.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack);
         ShowFor(m_effQuit, PassEffectMs);
@@ -92,6 +102,11 @@ public class EventLadderBox : Component
     /// <summary>The level it stands on, counted from 1.</summary>
     public int level;
 
+    /// <summary>Where a scrolling ladder's content stands to show this box (the box's level) in the middle of its view.</summary>
+    public float centered;
+
+    public float GetBoxPosY() => centered;
+
     /// <summary>The level's reward row (a box row or the per-level coins), if it has one.</summary>
     public EventRewardsConfigData? m_data;
 
@@ -106,6 +121,15 @@ public class EventLadderBox : Component
 
     /// <summary>The box still to win (or waiting).</summary>
     public SceneObject? m_NoCompleteObj => SceneObject.Find("Box");
+
+    /// <summary>The level's button, which the box stands on: a tap lists what the box holds.</summary>
+    public Button? BoxBtn;
+
+    public override void Awake()
+    {
+        BoxBtn = SceneObject.GetComponent<Button>();
+        BoxBtn?.OnClick.AddListener(OnClickBox);
+    }
 
     /// <summary>The claimed box's mark.</summary>
     public SceneObject? completeObj => SceneObject.Find("Done");
@@ -132,8 +156,14 @@ public class EventLadderBox : Component
         m_NoCompleteObj?.SetActive(HasBox && rewardtype != 2);
         completeObj?.SetActive(HasBox && rewardtype == 2);
         m_EffUnLock?.SetActive(HasBox && rewardtype == 1);
+        ShowUnclaimed(HasBox && rewardtype != 2);
         // The portrait stays on offer until its level's reward is claimed.
         Hand?.SetActive(rewardtype != 2);
+    }
+
+    /// <summary>What a series adds to the look of a box still to claim.</summary>
+    protected virtual void ShowUnclaimed(bool on)
+    {
     }
 
     /// <summary>The badge of the portrait the event's last level unlocks, on that level's box only; its tip's text.</summary>
@@ -266,6 +296,11 @@ public sealed class EventChristmasBox : EventLadderBox
 public sealed class EventLongBox : EventLadderBox
 {
     protected override bool DigsTreasure => false;
+
+    /// <summary>The star behind a box still to claim.</summary>
+    public SceneObject? m_EffStar => SceneObject.Find("EffStar");
+
+    protected override void ShowUnclaimed(bool on) => m_EffStar?.SetActive(on);
 }
 
 /// <summary>A level of the snow ladder.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -72,7 +73,37 @@ public abstract class EventLadderWindow : BasePanel
 
     /// <summary>The boxes of the ladder's reward rows, in level order.</summary>
     public readonly List<EventLadderBox> m_EventBoxList = [];
+
+    /// <summary>The event's reward rows, read at each refresh.</summary>
+    public readonly List<EventRewardsConfigData> m_eventReaward = [];
     private readonly List<Image> hearts = [];
+
+    /// <summary>The life slots' clips, slot order: full, empty, breaking and coming back.</summary>
+    public readonly List<Animator> m_LifeAnimators = [];
+
+    public const string LifeFull = "lifeNormal_1", LifeEmpty = "lifeNormal_2", LifeBreak = "lifeNull_broke", LifeBack = "lifeNull_broke_getback";
+
+    private static readonly Color EmptyHeart = new(1, 1, 1, 0.25f);
+
+    private static Animator LifeAnimator()
+    {
+        var animator = new Animator { Unscaled = true };
+        animator.AddState(LifeFull, new AnimationClip(LifeFull, 0f).Scale("", 0f, 1f, 0f, 1f).Tint("", 0f, Color.White, 0f, Color.White));
+        animator.AddState(LifeEmpty, new AnimationClip(LifeEmpty, 0f).Scale("", 0f, 1f, 0f, 1f).Tint("", 0f, EmptyHeart, 0f, EmptyHeart));
+        animator.AddState(LifeBreak, new AnimationClip(LifeBreak, 0.3f).Scale("", 0f, 1.3f, 0.3f, 1f, Ease.OutBack).Tint("", 0f, Color.White, 0.3f, EmptyHeart));
+        animator.AddState(LifeBack, new AnimationClip(LifeBack, 0.3f).Scale("", 0f, 0.7f, 0.3f, 1f, Ease.OutBack).Tint("", 0f, EmptyHeart, 0.1f, Color.White));
+        animator.DefaultState = null;
+        return animator;
+    }
+
+    /// <summary>Plays a life slot's clip; a slot without one is left as it is.</summary>
+    private void PlayLife(int slot, string state)
+    {
+        if (slot >= 0 && slot < m_LifeAnimators.Count && !m_LifeAnimators[slot].IsDestroyed)
+        {
+            m_LifeAnimators[slot].Play(state);
+        }
+    }
     private QKOPSItem? cuxiao;
 
     /// <summary>The offer before the current one (its price counts down from this one after a roll).</summary>
@@ -164,7 +195,7 @@ public abstract class EventLadderWindow : BasePanel
     public const float ScrollSeconds = 0.45f;
 
     /// <summary>A soft disc of colour, hidden until its moment.</summary>
-    private static Node Glow(string name, Vector2 anchor, Vector2 at, float size, Color colour) => new(name)
+    protected static Node Glow(string name, Vector2 anchor, Vector2 at, float size, Color colour) => new(name)
     {
         Anchor = anchor,
         Position = at,
@@ -183,7 +214,7 @@ public abstract class EventLadderWindow : BasePanel
         var lives = new Node("Lives") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -320), Size = new Vector2(600, 100) };
         for (var i = 0; i < FullLives; i++)
         {
-            lives.Children.Add(new Node("Life" + i.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2((i - 1) * 110, 0), Size = new Vector2(90, 90), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
+            lives.Children.Add(new Node("Life" + i.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2((i - 1) * 110, 0), Size = new Vector2(90, 90), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false }, LifeAnimator() } });
         }
         // A badge on the last slot's corner: beside the row it ran under the buy-life button.
         lives.Children.Add(new Node("Extra")
@@ -234,6 +265,7 @@ public abstract class EventLadderWindow : BasePanel
                     Glow("EffQuit", new Vector2(0.5f, 0.5f), Vector2.Zero, 176, Look.ButtonGold),
                     Glow("LoseEff", new Vector2(0.5f, 0.5f), Vector2.Zero, 176, Look.Life),
                     Look.Label("Num", (i + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
+                    new Node("Complete") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 14), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Color.White, PreserveAspect = true, RaycastTarget = false } } },
                     Glow("EffUnLock", new Vector2(1, 1), new Vector2(-14, -14), 100, Look.Star),
                     new Node("Box") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Done") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(64, 64), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
@@ -325,6 +357,10 @@ public abstract class EventLadderWindow : BasePanel
             if (livesObj?.Find("Life" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } heart)
             {
                 hearts.Add(heart);
+                if (heart.SceneObject.GetComponent<Animator>() is { } clips)
+                {
+                    m_LifeAnimators.Add(clips);
+                }
             }
         }
         scrollContent = o.Find("Root/Panel/Body/Content/LadderScroll/Viewport/Content")?.GetComponent<RectTransform>();
@@ -357,7 +393,7 @@ public abstract class EventLadderWindow : BasePanel
             var box = item.box = AddBox(tiles[i]);
             box.level = i + 1;
             m_EventItemList.Add(item);
-            tiles[i].GetComponent<Button>()?.OnClick.AddListener(box.OnClickBox);
+            item.centered = box.centered = CentreOf(i);
         }
         MainBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
         ActivityBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
@@ -399,20 +435,56 @@ public abstract class EventLadderWindow : BasePanel
         // the last level won then completes the event.
         claimWait?.Stop();
         claimWait = null;
+        passLevelAnimations.Clear();
         if (m_ShowEventData.eventLevel.Exists(l => l.reward == 1))
         {
-            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
-            claimWait = UIRoot.RunRoutine(ClaimSoon(backFromLevel && m_ShowEventData.win ? WinClaimSeconds : OpenClaimSeconds));
+            var wait = backFromLevel && m_ShowEventData.win ? WinClaimSeconds : OpenClaimSeconds;
+            passLevelAnimations.Enqueue(() =>
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+                claimWait = UIRoot.RunRoutine(ClaimSoon(wait));
+            });
         }
         else
         {
-            SetNormalState();
-            PromotionPop();
+            passLevelAnimations.Enqueue(RewardOver);
         }
         if (lostLevel)
         {
-            OfferAfterLoss();
+            passLevelAnimations.Enqueue(OfferAfterLoss);
         }
+        passLevelRoutine?.Stop();
+        passLevelRoutine = UIRoot.RunRoutine(IE_PlayPassLevelAniamtion());
+    }
+
+    /// <summary>The steps of a showing's outcome, in the order they were queued (a step may queue more).</summary>
+    public readonly Queue<Action> passLevelAnimations = new();
+
+    private Routine? passLevelRoutine;
+
+    /// <summary>Runs the queued steps, then those they queued a frame later, until none is left.</summary>
+    public IEnumerator IE_PlayPassLevelAniamtion()
+    {
+        while (passLevelAnimations.Count > 0)
+        {
+            while (passLevelAnimations.TryDequeue(out var step))
+            {
+                if (gameObject is not { IsDestroyed: false })
+                {
+                    passLevelAnimations.Clear();
+                    yield break;
+                }
+                step();
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>No box waits: the event completes when its last level was won, and the series' offer may show.</summary>
+    private void RewardOver()
+    {
+        SetNormalState();
+        PromotionPop();
     }
 
     /// <summary>How long a waiting box waits before its claim: back from its level won (the level lights, the ladder shows the box) or on an opening.</summary>
@@ -497,7 +569,7 @@ public abstract class EventLadderWindow : BasePanel
         {
             return 0;
         }
-        var rows = EventManager.Instance.GetEventReward(item.id);
+        var rows = m_eventReaward.Count > 0 ? m_eventReaward : EventManager.Instance.GetEventReward(item.id);
         for (var i = rows.Count - 1; i >= 0; i--)
         {
             var level = rows[i].level;
@@ -530,7 +602,9 @@ public abstract class EventLadderWindow : BasePanel
                 : fellBack ? Sequence(BreakLives(shown, 0), RestoreLives(0, item.value))
                 : RestoreLives(shown, item.value));
         }
-        var boxes = EventManager.Instance.GetEventReward(item.id);
+        m_eventReaward.Clear();
+        m_eventReaward.AddRange(EventManager.Instance.GetEventReward(item.id));
+        var boxes = m_eventReaward;
         var wasShown = m_PassLevel;
         m_EventBoxList.Clear();
         for (var i = 0; i < m_EventItemList.Count; i++)
@@ -596,7 +670,12 @@ public abstract class EventLadderWindow : BasePanel
     {
         for (var i = 0; i < hearts.Count; i++)
         {
-            hearts[i].Color = i < lives ? Color.White : new Color(1, 1, 1, 0.25f);
+            // A slot still playing its break or its return ends on the same look.
+            if (i < m_LifeAnimators.Count && m_LifeAnimators[i].CurrentStateName is LifeBreak or LifeBack && m_LifeAnimators[i].NormalizedTime < 1f)
+            {
+                continue;
+            }
+            PlayLife(i, i < lives ? LifeFull : LifeEmpty);
         }
         extraLifeObj?.SetActive(HasLives && lives > FullLives);
         if (extraLifeTxMP != null)
@@ -619,10 +698,9 @@ public abstract class EventLadderWindow : BasePanel
             {
                 EffectMgr.Play(ExtraLifeLostEffect, badge.Transform.Position, new Vector3(30, 10, 0), badge.Transform);
             }
-            else if (lives >= 0 && lives < hearts.Count)
+            else
             {
-                hearts[lives].Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
-                hearts[lives].Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+                PlayLife(lives, LifeBreak);
             }
             SoundManager.PlayAudioEffect("LostShield");
             ShowLives(lives);
@@ -652,11 +730,7 @@ public abstract class EventLadderWindow : BasePanel
                 yield break;
             }
             SoundManager.PlayAudioEffect("RestoreShield");
-            if (lives - 1 < hearts.Count)
-            {
-                hearts[lives - 1].Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
-                hearts[lives - 1].Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
-            }
+            PlayLife(lives - 1, LifeBack);
             ShowLives(lives);
         }
     }
@@ -699,7 +773,9 @@ public abstract class EventLadderWindow : BasePanel
     public float ScrollY => scrollContent?.AnchoredPosition.Y ?? 0f;
 
     /// <summary>The content's place that shows a level (from 0) in the middle of the view, kept within its ends.</summary>
-    public float ScrollYOf(int tile)
+    public float ScrollYOf(int tile) => tile >= 0 && tile < m_EventItemList.Count ? m_EventItemList[tile].GetItemPosY() : 0f;
+
+    private float CentreOf(int tile)
     {
         if (scrollContent is null || tile < 0 || tile >= tiles.Count)
         {
@@ -729,6 +805,13 @@ public abstract class EventLadderWindow : BasePanel
             content.AnchoredPosition = content.AnchoredPosition with { Y = to };
             return;
         }
+        SlideTo(content, to);
+    }
+
+    /// <summary>The scrolling ladder slides to a content place in the scroll's time.</summary>
+    private static void SlideTo(RectTransform content, float to)
+    {
+        Tweens.Kill(content);
         var from = content.AnchoredPosition.Y;
         Tweens.Float(from, to, ScrollSeconds, y =>
         {
@@ -850,12 +933,7 @@ public abstract class EventLadderWindow : BasePanel
         {
             if (k < FullLives)
             {
-                if (k < hearts.Count)
-                {
-                    hearts[k].Color = Color.White;
-                    hearts[k].Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
-                    hearts[k].Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
-                }
+                PlayLife(k, LifeBack);
                 yield return Wait.RealSeconds(0.3f);
                 continue;
             }
@@ -895,6 +973,11 @@ public abstract class EventLadderWindow : BasePanel
             {
                 if (i < m_EventItemList.Count && m_EventItemList[i].box is { } waiting)
                 {
+                    // A box out of view comes into it as it opens.
+                    if (scrollContent is { } content)
+                    {
+                        SlideTo(content, waiting.GetBoxPosY());
+                    }
                     waiting.GetReward(OfferNode is null ? BoxTrailiing : Rewardwin, box => Claim(box.level));
                 }
                 else
@@ -1281,6 +1364,11 @@ public sealed class EventLongWindow : EventLadderWindow
     /// <summary>Behind the ladder: the temple's sky climbing slowly with it, and clouds drifting the other way.</summary>
     private static void Backdrop(Node body, Node ladder)
     {
+        // A temple box still to win glitters with a star behind it.
+        foreach (var tile in ladder.Children.Where(c => c.Name.StartsWith("Level_", StringComparison.Ordinal)))
+        {
+            tile.Children.Insert(0, Glow("EffStar", new Vector2(1, 1), new Vector2(-14, -14), 120, Look.ButtonGold));
+        }
         if (body.Children.FirstOrDefault(c => c.Name == "LadderScroll") is not { } scroll)
         {
             return;

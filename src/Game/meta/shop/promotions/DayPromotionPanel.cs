@@ -31,7 +31,11 @@ public sealed class DayPromotionPanel : BasePanel
     public Action? m_CloseAction;
     public bool m_FreeRevive;
     public readonly Dictionary<int, SceneObject> propTrans = new();
-    public readonly Dictionary<int, List<PromotionPropItem>> itemLists = new();
+    public readonly List<PromotionPropItem> FourItemList = new();
+    public readonly List<PromotionPropItem> FiveItemList = new();
+    public readonly List<PromotionPropItem> SixItemList = new();
+    public readonly List<PromotionPropItem> EightItemList = new();
+    public readonly List<PromotionPropItem> NineItemList = new();
     public List<PromotionPropItem>? ShowItemList;
     public Label? titleText;
     public Label? priceText;
@@ -86,7 +90,8 @@ public sealed class DayPromotionPanel : BasePanel
                 continue;
             }
             propTrans[n] = layout;
-            var list = new List<PromotionPropItem>();
+            var list = ItemListOf(n)!;
+            list.Clear();
             foreach (var child in layout.Children)
             {
                 if (child.GetComponent<PromotionPropItem>() is { } slot)
@@ -94,7 +99,6 @@ public sealed class DayPromotionPanel : BasePanel
                     list.Add(slot);
                 }
             }
-            itemLists[n] = list;
         }
         titleText = body?.Find("Title/Text")?.GetComponent<Label>();
         discountText = content?.Find("Badge/Text")?.GetComponent<Label>();
@@ -104,6 +108,17 @@ public sealed class DayPromotionPanel : BasePanel
         buy?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuy);
         body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
+
+    /// <summary>The slots of the layout for <paramref name="n"/> rewards; null for a count without a layout.</summary>
+    public List<PromotionPropItem>? ItemListOf(int n) => n switch
+    {
+        4 => FourItemList,
+        5 => FiveItemList,
+        6 => SixItemList,
+        8 => EightItemList,
+        9 => NineItemList,
+        _ => null,
+    };
 
     /// <summary>The layout an offer of <paramref name="n"/> rewards shows, or null (no reward shows) for other counts.</summary>
     public static int? LayoutFor(int n) => Array.IndexOf(Layouts, n) >= 0 ? n : null;
@@ -127,7 +142,7 @@ public sealed class DayPromotionPanel : BasePanel
         {
             obj.SetActive(n == layout);
         }
-        ShowItemList = layout is { } l ? itemLists.GetValueOrDefault(l) : null;
+        ShowItemList = layout is { } l ? ItemListOf(l) : null;
         if (ShowItemList != null)
         {
             // Shown as granted: the same rule decides count or span, a bad amount is logged and left out.

@@ -39,6 +39,9 @@ public sealed class PromotionIcon : Component
 
     public readonly Dictionary<string, QKOPSItem> uiQKOPSItemDict = new(StringComparer.Ordinal);
 
+    /// <summary>The column's icon of each kind of offer, by its "UI", as found under the column.</summary>
+    public readonly Dictionary<string, SceneObject> uiDict = new(StringComparer.Ordinal);
+
     /// <summary>The icons in the order their offers came (each moved to the end of its column as it is met).</summary>
     public readonly List<string> iconOrder = new();
 
@@ -70,6 +73,14 @@ public sealed class PromotionIcon : Component
     public void UpdateUI()
     {
         var (offers, icons) = Assign(new QKOPSNode(null).GetOPSItemList(Node));
+        uiDict.Clear();
+        foreach (var (ui, name) in IconOf)
+        {
+            if (SceneObject.Find(name) is { } found)
+            {
+                uiDict[ui] = found;
+            }
+        }
         uiQKOPSItemDict.Clear();
         foreach (var (ui, item) in offers)
         {
@@ -77,9 +88,12 @@ public sealed class PromotionIcon : Component
         }
         iconOrder.Clear();
         iconOrder.AddRange(icons);
-        foreach (var icon in icons)
+        foreach (var name in icons)
         {
-            SceneObject.Find(icon)?.SetAsLastSibling();
+            if (IconOf.FirstOrDefault(p => p.Value == name).Key is { } ui && uiDict.TryGetValue(ui, out var icon))
+            {
+                icon.SetAsLastSibling();
+            }
         }
     }
 

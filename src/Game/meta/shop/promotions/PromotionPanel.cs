@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Particles;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -10,6 +11,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -109,7 +111,33 @@ public sealed class PromotionPanel : BasePanel
             n.Position = new Vector2(0, -470);
             n.Active = false;
         }));
+        var effects = new Node("Effects") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 60), Size = new Vector2(640, 450) };
+        for (var t = 0; t < Effects; t++)
+        {
+            effects.Children.Add(Sparkles("Effect" + t.ToString(CultureInfo.InvariantCulture), PromotionArt.Tint((PromotionType)t)));
+        }
+        content.Children.Add(effects);
     }));
+
+    /// <summary>One effect for each of the first promotion kinds: the default, halloween, weekend and thanksgiving sales.</summary>
+    public const int Effects = 4;
+
+    // Sparkles of the kind's colour burst over the rewards as the panel opens; they never take a tap.
+    private static Node Sparkles(string name, Color colour) => new(name)
+    {
+        Stretch = 0,
+        Active = false,
+        Components =
+        {
+            new ParticleSystem
+            {
+                PlayOnAwake = false, Looping = false, Duration = 0.6f, RateOverTime = 0, StartLifetime = new MinMax(0.5f, 0.9f), StartSpeed = new MinMax(160f, 360f),
+                StartSize = new MinMax(12f, 24f), Shape = EmitShape.Circle, Radius = 60, EndSizeScale = 0.2f, MaxParticles = 40,
+                StartColor = Color.White, StartColor2 = colour, Sprite = PanelArt.Get("sparkle"),
+                Bursts = { (0f, 24) },
+            },
+        },
+    };
 
     protected override void OnAwake()
     {
@@ -153,6 +181,25 @@ public sealed class PromotionPanel : BasePanel
         m_timeBuyObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuy);
         m_videoObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickVideo);
         body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        effectTransGos.Clear();
+        effectTransGos.AddRange(content?.Find("Effects")?.Children ?? []);
+    }
+
+    /// <summary>The opening effects, one for each of the first promotion kinds.</summary>
+    public readonly List<SceneObject> effectTransGos = new();
+
+    /// <summary>A moment after the opening, the kind's effect starts again from its beginning (kinds without one show none).</summary>
+    public IEnumerator PlayEffect()
+    {
+        yield return Wait.RealSeconds(0.03f);
+        var kind = (int)promotionType;
+        if (kind >= effectTransGos.Count || effectTransGos[kind] is not { IsDestroyed: false } effect)
+        {
+            yield break;
+        }
+        effect.SetActive(false);
+        effect.SetActive(true);
+        effect.GetComponent<ParticleSystem>()?.Play();
     }
 
     protected override void OnOpen()
@@ -197,6 +244,11 @@ public sealed class PromotionPanel : BasePanel
         ShowTime();
         TaskManager.StopTask(clockTask);
         clockTask = TaskManager.StartTask(UpdateClock());
+        foreach (var effect in effectTransGos)
+        {
+            effect.SetActive(false);
+        }
+        TaskManager.StartTask(PlayEffect());
     }
 
     /// <summary>The row scales and shown slots for <paramref name="n"/> rewards.</summary>

@@ -1,9 +1,9 @@
 using System.Numerics;
-using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -200,8 +200,9 @@ public sealed class VideoItemBlock : Component
     public QKOPSItem? qkopsItem;
     public int coinNum;
     private bool bound;
-    private bool pulsing;
-    private float pulseTime;
+
+    /// <summary>The highlight's pulse: made the first time it shows, then left running.</summary>
+    public Tween? shakeTweener;
 
     public int State { get; private set; }
 
@@ -260,23 +261,20 @@ public sealed class VideoItemBlock : Component
     public void ShakeImg(bool isShake)
     {
         shakeImg?.SceneObject.SetActive(isShake);
-        if (isShake)
-        {
-            pulsing = true;
-        }
-    }
-
-    public override void Update()
-    {
-        if (!pulsing || shakeImg is null)
+        if (!isShake || shakeTweener is not null || shakeImg is not { } img)
         {
             return;
         }
-        pulseTime += Platform.Time.UnscaledDeltaTime;
-        var phase = pulseTime / shakeSpace % 2f;
-        var t = phase <= 1f ? phase : 2f - phase;
-        shakeImg.Color = new Color(1, 1, 1, (90f + (165f * t)) / 255f);
+        shakeTweener = Tweens.Float(90f, 255f, shakeSpace, v =>
+        {
+            if (!img.IsDestroyed)
+            {
+                img.Color = new Color(1, 1, 1, v / 255f);
+            }
+        }).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
     }
+
+    public override void OnDestroy() => shakeTweener?.Kill();
 
     public static Node Template(int i) => new("Block" + i)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
@@ -24,14 +25,13 @@ public sealed class HomeTurntablePanel : WheelPanel
 
     public static List<int[][]> Tiers() => [.. HomeTurntableConfig.Instance.dataArray.Select(r => Row(r.reward1, r.reward2, r.reward3, r.reward4, r.reward5, r.reward6, r.reward7, r.reward8))];
 
-    protected override int[][] CurrentPrizes
-    {
-        get
-        {
-            var tiers = Tiers();
-            return tiers.Count == 0 ? [] : tiers[Math.Clamp(index, 0, tiers.Count - 1)];
-        }
-    }
+    protected override List<int[][]> ReadTiers() => Tiers();
+
+    protected override int TierInUse => index;
+
+    private static readonly (Color top, Color bottom)[] Gradients = [(new Color(1f, 0.98f, 0.9f), new Color(1f, 0.8478085f, 0.3443396f))];
+
+    public override (Color top, Color bottom)[] colorGradients => Gradients;
 
     protected override void OnInit()
     {
@@ -50,7 +50,7 @@ public sealed class HomeTurntablePanel : WheelPanel
         {
             index = tier;
         }
-        index = Math.Clamp(index, 0, Math.Max(0, Tiers().Count - 1));
+        index = Math.Clamp(index, 0, Math.Max(0, rewardsDict.Count - 1));
         freeSpinBtn?.SetActive(false);
         videoSpinBtn?.SetActive(true);
         BeginOpening();

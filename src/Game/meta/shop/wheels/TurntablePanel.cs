@@ -83,14 +83,19 @@ public sealed class TurntablePanel : WheelPanel
 
     public static List<int[][]> Tiers() => [.. TurntableConfig.Instance.dataArray.Select(r => Row(r.reward1, r.reward2, r.reward3, r.reward4, r.reward5, r.reward6))];
 
-    protected override int[][] CurrentPrizes
-    {
-        get
-        {
-            var tiers = Tiers();
-            return tiers.Count == 0 ? [] : tiers[Math.Clamp(Global.turntableIndex, 0, tiers.Count - 1)];
-        }
-    }
+    protected override List<int[][]> ReadTiers() => Tiers();
+
+    protected override int TierInUse => Global.turntableIndex;
+
+    private static readonly (Color top, Color bottom)[] Gradients =
+    [
+        (new Color(1f, 0.98f, 0.9f), new Color(1f, 0.85f, 0.38f)),
+        (Color.White, Color.White),
+        (new Color(0.9386792f, 0.9956242f, 1f), new Color(0.740566f, 0.8737841f, 1f)),
+        (Color.White, Color.White),
+    ];
+
+    public override (Color top, Color bottom)[] colorGradients => Gradients;
 
     protected override void OnInit()
     {
@@ -123,9 +128,10 @@ public sealed class TurntablePanel : WheelPanel
     protected override void StyleSlot(int slot, int[] prize)
     {
         var style = SlotStyle(prize[2]);
+        Tint(slot, colorGradients[style]);
         foreach (var text in SlotTexts(slot))
         {
-            // The counts lie over their pictures: light gradients would not read on the coins, the edge carries the style.
+            // The counts lie over their pictures: the dark edge lets the light gradients read on the coins.
             text.Shadow = fontMaterials[style];
         }
         if (slot < assetBackgrounds.Count)
@@ -180,7 +186,7 @@ public sealed class TurntablePanel : WheelPanel
 
     protected override void Settled()
     {
-        if (Global.turntableIndex >= Tiers().Count - 1)
+        if (Global.turntableIndex >= rewardsDict.Count - 1)
         {
             return;
         }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
@@ -56,8 +57,25 @@ public abstract class WheelPanel : BasePanel
 
     protected abstract (float at, float flap)[] samplePoints { get; }
 
-    /// <summary>The tier in use and its prizes.</summary>
-    protected abstract int[][] CurrentPrizes { get; }
+    /// <summary>The table's rows, tier k at k, each the slots' prizes in slot order.</summary>
+    protected abstract List<int[][]> ReadTiers();
+
+    /// <summary>The tier in use, before it is held to the tiers there are.</summary>
+    protected abstract int TierInUse { get; }
+
+    /// <summary>Each tier's slot prizes, read from the table when the wheel is made.</summary>
+    public readonly Dictionary<int, int[][]> rewardsDict = new();
+
+    /// <summary>The prizes of the tier in use (none when the table has no rows).</summary>
+    protected int[][] CurrentPrizes => rewardsDict.Count == 0 ? [] : rewardsDict.GetValueOrDefault(Math.Clamp(TierInUse, 0, rewardsDict.Count - 1)) ?? [];
+
+    /// <summary>The slot texts' gradients, top colour then bottom; the home wheel has one.</summary>
+    public abstract (Color top, Color bottom)[] colorGradients { get; }
+
+    /// <summary>The animation of the wheel's parent while the wheel opens; it stops with the first spin allowed.</summary>
+    public Animator? Ranimation { get; private set; }
+
+    public const string OpenState = "Turntable_Open";
 
     protected float Sector => 360f / SlotCount;
 
@@ -71,8 +89,32 @@ public abstract class WheelPanel : BasePanel
     public readonly List<AssetContainer> assetContainers = [];
 
     /// <summary>A slot's looks for its prize: its texts and the picture behind it.</summary>
-    protected virtual void StyleSlot(int slot, int[] prize)
+    protected virtual void StyleSlot(int slot, int[] prize) => Tint(slot, colorGradients[0]);
+
+    /// <summary>The plate under a slot's count: the light gradients read on it, not on the prize's picture.</summary>
+    public static readonly Color CountPlate = Color.FromHex("#2A1D4D").WithAlpha(0.9f);
+
+    /// <summary>Every text of the slot takes the gradient, on a dark plate of its own.</summary>
+    protected void Tint(int slot, (Color top, Color bottom) gradient)
     {
+        foreach (var text in SlotTexts(slot))
+        {
+            text.Gradient = (gradient.top, gradient.bottom);
+            if (text.SceneObject is not { Parent: { } parent } label || RectTransform.Of(label) is not { } at)
+            {
+                continue;
+            }
+            var plate = parent.Find(label.Name + "Plate") ?? new Node(label.Name + "Plate")
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = CountPlate, RaycastTarget = false } },
+            }.Build(parent, parent.Scene);
+            plate.SetSiblingIndex(label.SiblingIndex);
+            plate.SetActive(label.ActiveSelf && text.Text.Length > 0);
+            var rect = RectTransform.Of(plate);
+            rect.AnchoredPosition = at.AnchoredPosition;
+            rect.SizeDelta = new Vector2(text.PreferredWidth + 24, text.FontSize + 14);
+        }
     }
 
     /// <summary>Every text of a slot display.</summary>
@@ -92,6 +134,7 @@ public abstract class WheelPanel : BasePanel
     protected static Node Template(string address, string art, int slots, int changeEffects = 0)
     {
         var root = ViewTemplates.View(address, out var content);
+        content.Components.Add(OpeningAnimator());
         content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
         var wheel = new Node("Wheel")
         {
@@ -132,6 +175,19 @@ public abstract class WheelPanel : BasePanel
         return root;
     }
 
+    // The wheel grows into place and its pointer fades in; the turn itself drives only the wheel's rotation.
+    private static Animator OpeningAnimator()
+    {
+        var animator = new Animator { Unscaled = true, Enabled = false };
+        animator.AddState(OpenState, new AnimationClip(OpenState, PrizeWheel.OpenSeconds)
+            .Scale("Wheel", 0f, 0.7f, 0.6f, 1f, Ease.OutBack)
+            .Fade("Flap", 0f, 0f, 0.6f, 1f)
+            .Scale("Flap", 0.6f, 1f, 0.85f, 1.15f, Ease.OutQuad)
+            .Scale("Flap", 0.85f, 1.15f, PrizeWheel.OpenSeconds, 1f, Ease.InQuad));
+        animator.DefaultState = null;
+        return animator;
+    }
+
     protected SceneObject? freeSpinBtn { get; private set; }
 
     protected SceneObject? videoSpinBtn { get; private set; }
@@ -158,6 +214,8 @@ public abstract class WheelPanel : BasePanel
                 assetBackgrounds.Add(back);
             }
         }
+        Ranimation = turntableRTrans?.Parent?.GetComponent<Animator>();
+        ReadRewards();
         freeSpinBtn = o.Find("Root/Btn_Spin");
         videoSpinBtn = o.Find("Root/Btn_Video");
         freeSpinBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Spin);
@@ -165,9 +223,29 @@ public abstract class WheelPanel : BasePanel
         o.Find("Root/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
+    private void ReadRewards()
+    {
+        rewardsDict.Clear();
+        var tiers = ReadTiers();
+        for (var k = 0; k < tiers.Count; k++)
+        {
+            rewardsDict[k] = tiers[k];
+        }
+    }
+
     /// <summary>Starts an opening: no spin for 1.1 s, the slots filled, nothing collected yet.</summary>
     protected void BeginOpening()
     {
+        if (rewardsDict.Count == 0)
+        {
+            // The tables may have arrived after the wheel was made.
+            ReadRewards();
+        }
+        if (Ranimation is { IsDestroyed: false } opening)
+        {
+            opening.Enabled = true;
+            opening.Play(OpenState);
+        }
         addRewards.Clear();
         LastSlot = -1;
         SoundManager.PlayAudioEffect("SpinOpen");
@@ -320,6 +398,7 @@ public abstract class WheelPanel : BasePanel
                 if (openLeft <= 0f)
                 {
                     canSpin = true;
+                    Ranimation?.Enabled = false;
                 }
             }
             if (motion.Turning && motion.Step(dt))
