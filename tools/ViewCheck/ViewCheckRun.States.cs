@@ -169,6 +169,9 @@ public static partial class ViewCheckRun
             {
                 CloseAll(host, typeof(BuyLoseTipsPanel));
             }
+            // Where the balloon drifted when the state was met is chance: it waits at its start, as in the fixture's
+            // home, and the drift rules try it along its way.
+            ParkBalloons();
             if (type == typeof(MainWindow))
             {
                 check(host, label, UIManager.Instance.GetCacheView<MainWindow>()?.gameObject);
